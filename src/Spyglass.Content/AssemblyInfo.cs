@@ -1,0 +1,3 @@
+namespace Spyglass.Content;
+
+internal static class AssemblyMarker { }

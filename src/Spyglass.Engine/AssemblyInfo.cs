@@ -1,0 +1,3 @@
+namespace Spyglass.Engine;
+
+internal static class AssemblyMarker { }

@@ -1,0 +1,3 @@
+namespace Spyglass.Game;
+
+internal static class AssemblyMarker { }
