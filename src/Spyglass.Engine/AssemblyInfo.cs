@@ -1,3 +1,0 @@
-namespace Spyglass.Engine;
-
-internal static class AssemblyMarker { }

@@ -1,0 +1,218 @@
+using System.Numerics;
+
+namespace Spyglass.Engine;
+
+public sealed partial class Scene
+{
+    private sealed class PressState
+    {
+        public int Id;
+        public bool InUse;
+        public Component? Down;
+        public Component? Click;
+        public Component? Drag;
+        public bool Dragging;
+        public Vector2 Press;
+        public Vector2 Last;
+    }
+
+    private readonly struct Hit
+    {
+        public Hit(GameObject go, bool blocks, int sortingOrder)
+        {
+            Object = go;
+            Blocks = blocks;
+            SortingOrder = sortingOrder;
+        }
+
+        public GameObject Object { get; }
+        public bool Blocks { get; }
+        public int SortingOrder { get; }
+    }
+
+    private sealed class HitOrder : IComparer<Hit>
+    {
+        public static readonly HitOrder Instance = new();
+
+        // Top-most first: interface above world, then higher sorting order, then later in the hierarchy.
+        public int Compare(Hit a, Hit b)
+        {
+            var ai = a.Object.IsInterface;
+            if (ai != b.Object.IsInterface)
+                return ai ? -1 : 1;
+            if (!ai && a.SortingOrder != b.SortingOrder)
+                return b.SortingOrder.CompareTo(a.SortingOrder);
+            return b.Object.HierarchyIndex.CompareTo(a.Object.HierarchyIndex);
+        }
+    }
+
+    private readonly PressState[] _presses = CreatePresses();
+    private readonly List<Hit> _hits = new(32);
+    private readonly PointerEvent _event = new();
+
+    private static PressState[] CreatePresses()
+    {
+        var a = new PressState[10];
+        for (var i = 0; i < a.Length; i++)
+            a[i] = new PressState();
+        return a;
+    }
+
+    private void DispatchInput()
+    {
+        while (Input.TryDequeue(out var raw))
+        {
+            if (!Input.Apply(raw))
+                continue;
+            switch (raw.Kind)
+            {
+                case Input.RawKind.Down: OnDown(raw.Id, raw.Position); break;
+                case Input.RawKind.Move: OnMove(raw.Id, raw.Position); break;
+                case Input.RawKind.Up:
+                    OnUp(raw.Id, raw.Position);
+                    Input.Release(raw.Id);
+                    break;
+            }
+        }
+    }
+
+    private void OnDown(int id, Vector2 pos)
+    {
+        var s = Claim(id);
+        if (s is null)
+            return;
+        Raycast(pos);
+        s.Down = FindHandler<IPointerDownHandler>();
+        s.Click = FindHandler<IPointerClickHandler>();
+        s.Drag = FindHandler<IDragHandler>();
+        s.Press = s.Last = pos;
+        s.Dragging = false;
+        if (s.Down is IPointerDownHandler h)
+            h.OnPointerDown(Prepare(id, pos, s.Press, Vector2.Zero));
+    }
+
+    private void OnMove(int id, Vector2 pos)
+    {
+        var s = Lookup(id);
+        if (s is null)
+            return;
+        var delta = pos - s.Last;
+        s.Last = pos;
+        if (s.Drag is null)
+            return;
+        if (!s.Dragging)
+        {
+            if (Vector2.Distance(pos, s.Press) < DragThreshold)
+                return;
+            // Once the press becomes a drag it is no longer a click, so dragging from an item pans instead of finding it.
+            s.Dragging = true;
+            s.Click = null;
+        }
+        if (s.Drag.IsLive && s.Drag is IDragHandler h)
+            h.OnDrag(Prepare(id, pos, s.Press, delta));
+    }
+
+    private void OnUp(int id, Vector2 pos)
+    {
+        var s = Lookup(id);
+        if (s is null)
+            return;
+        s.InUse = false;
+        var e = Prepare(id, pos, s.Press, pos - s.Last);
+        if (s.Down is IPointerUpHandler up && s.Down.IsLive)
+            up.OnPointerUp(e);
+        else if (s.Down is null && s.Click is IPointerUpHandler up2 && s.Click.IsLive)
+            up2.OnPointerUp(e);
+        if (s.Click is null || s.Dragging || !s.Click.IsLive)
+            return;
+        Raycast(pos);
+        if (FindHandler<IPointerClickHandler>() == s.Click && s.Click is IPointerClickHandler click)
+            click.OnPointerClick(e);
+    }
+
+    private PointerEvent Prepare(int id, Vector2 pos, Vector2 press, Vector2 delta)
+    {
+        _event.PointerId = id;
+        _event.Position = pos;
+        _event.PressPosition = press;
+        _event.Delta = delta;
+        return _event;
+    }
+
+    private PressState? Claim(int id)
+    {
+        foreach (var s in _presses)
+            if (!s.InUse)
+            {
+                s.InUse = true;
+                s.Id = id;
+                return s;
+            }
+        return null;
+    }
+
+    private PressState? Lookup(int id)
+    {
+        foreach (var s in _presses)
+            if (s.InUse && s.Id == id)
+                return s;
+        return null;
+    }
+
+    /// <summary>The handler of type <typeparamref name="T"/> that the last raycast's hits lead to.</summary>
+    private Component? FindHandler<T>() where T : class
+    {
+        foreach (var hit in _hits)
+        {
+            for (var t = hit.Object.Transform; t is not null; t = t.Parent)
+                foreach (var c in t.GameObject.Components)
+                    if (c is T && c.Enabled)
+                        return c;
+            if (hit.Blocks)
+                return null;
+        }
+        return null;
+    }
+
+    /// <summary>Collects, top-most first, every live object under the screen point that catches the pointer.</summary>
+    private void Raycast(Vector2 screen)
+    {
+        EnsureHierarchyOrder();
+        _hits.Clear();
+        var world = Camera.ScreenToWorld(screen);
+        foreach (var col in _colliders)
+        {
+            if (!col.IsLive)
+                continue;
+            var go = col.GameObject;
+            var p = go.IsInterface ? screen : world;
+            if (!Matrix3x2.Invert(go.Transform.LocalToWorld, out var inv))
+                continue;
+            if (col.ContainsLocal(Vector2.Transform(p, inv)))
+                _hits.Add(new Hit(go, false, go.GetComponent<SpriteRenderer>()?.sortingOrder ?? 0));
+        }
+        foreach (var g in _graphics)
+        {
+            if (!g.raycastTarget || !g.IsLive || !g.GameObject.IsInterface)
+                continue;
+            var tr = g.Transform;
+            if (!Matrix3x2.Invert(tr.LocalToWorld, out var inv))
+                continue;
+            var local = Vector2.Transform(screen, inv);
+            var size = tr.Size;
+            if (MathF.Abs(local.X) <= size.X / 2f && MathF.Abs(local.Y) <= size.Y / 2f)
+                _hits.Add(new Hit(g.GameObject, true, 0));
+        }
+        _hits.Sort(HitOrder.Instance);
+    }
+
+    /// <summary>The objects under a screen point, top-most first (for tests and tools).</summary>
+    public IReadOnlyList<GameObject> HitTest(Vector2 screen)
+    {
+        Raycast(screen);
+        var list = new List<GameObject>(_hits.Count);
+        foreach (var h in _hits)
+            list.Add(h.Object);
+        return list;
+    }
+}

@@ -1,0 +1,42 @@
+using System.Numerics;
+
+namespace Spyglass.Engine;
+
+/// <summary>A pointer event as handlers see it. Positions and deltas are screen pixels, origin bottom-left, y up.</summary>
+public sealed class PointerEvent
+{
+    public int PointerId { get; internal set; }
+    public Vector2 Position { get; internal set; }
+    public Vector2 PressPosition { get; internal set; }
+
+    /// <summary>Movement since the previous event of this pointer.</summary>
+    public Vector2 Delta { get; internal set; }
+}
+
+public interface IPointerDownHandler
+{
+    void OnPointerDown(PointerEvent e);
+}
+
+public interface IPointerUpHandler
+{
+    void OnPointerUp(PointerEvent e);
+}
+
+public interface IPointerClickHandler
+{
+    void OnPointerClick(PointerEvent e);
+}
+
+public interface IDragHandler
+{
+    void OnDrag(PointerEvent e);
+}
+
+/// <summary>One finger (or the mouse) on the screen.</summary>
+public struct Touch
+{
+    public int Id;
+    public Vector2 Position;
+    public Vector2 PressPosition;
+}
