@@ -1,0 +1,8 @@
+namespace Spyglass.Engine;
+
+/// <summary>A scene file that cannot be loaded; the message names the file, the object and the field.</summary>
+public sealed class SceneLoadException : Exception
+{
+    public SceneLoadException(string message) : base(message) { }
+    public SceneLoadException(string message, Exception inner) : base(message, inner) { }
+}
