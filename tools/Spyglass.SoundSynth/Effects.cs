@@ -160,9 +160,11 @@ internal static class Effects
         foreach (var (start, pitch, seed) in new[] { (0.004, 1.0, 71UL), (TimerPeriod / 2 + 0.004, 0.78, 72UL) })
         {
             Voices.Noise(track, start, 0.5, 3300 * pitch, 3.5, 0.0003, 0.004, seed);
-            Voices.Partial(track, start, 2650 * pitch, 0.22, 0.014, 0.0005);
-            Voices.Partial(track, start, 4120 * pitch, 0.12, 0.009, 0.0005);
-            Voices.Partial(track, start, 950 * pitch, 0.25, 0.012, 0.0008);
+            Voices.Partial(track, start, 2650 * pitch, 0.22, 0.022, 0.0005);
+            Voices.Partial(track, start, 4120 * pitch, 0.12, 0.012, 0.0005);
+            // The wooden case resonance gives the tick body, so it carries without a sharper peak.
+            Voices.Partial(track, start, 950 * pitch, 0.3, 0.035, 0.0008);
+            Voices.Partial(track, start, 1480 * pitch, 0.15, 0.025, 0.0008);
         }
         return track;
     }
