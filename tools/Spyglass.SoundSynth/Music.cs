@@ -54,8 +54,9 @@ internal static class Music
         "A4:1 D5:1 F5:2 | G5:1 F5:0.5 E5:0.5 D5:2 | E5:1 G5:1 B5:1 G5:1 | A5:3 E5:1 | " +
         "D5:1 F5:1 A5:2 | G5:2 E5:1 B4:1 | C5:1.5 D5:0.5 F5:2 | D5:2 B4:1 G4:1";
 
-    private sealed class Bus(double pan, double reverbSend)
+    private sealed class Bus(double pan, double reverbSend, double gain = 1)
     {
+        public double Gain { get; } = gain;
         public Track Track { get; } = new(Dsp.Samples(Seconds), loop: true);
         public double Pan { get; } = pan;
         public double ReverbSend { get; } = reverbSend;
@@ -63,14 +64,14 @@ internal static class Music
 
     public static double[][] Render()
     {
-        var pad = new Bus(0, 0.35);
+        var pad = new Bus(0, 0.35, 1.5);
         var mallet = new Bus(-0.3, 0.4);
-        var pluck = new Bus(0.35, 0.35);
+        var pluck = new Bus(0.35, 0.35, 2.5);
         var melody = new Bus(0.08, 0.5);
-        var bass = new Bus(0, 0.04);
+        var bass = new Bus(0, 0.04, 0.8);
         var kick = new Bus(0, 0.05);
-        var shaker = new Bus(0.4, 0.2);
-        var rim = new Bus(-0.25, 0.3);
+        var shaker = new Bus(0.4, 0.2, 1.4);
+        var rim = new Bus(-0.25, 0.3, 2.5);
         var rng = new Rng(2024);
 
         for (var bar = 0; bar < Bars; bar++)
@@ -180,7 +181,7 @@ internal static class Music
         PlayMelody(melody.Track, MelodyBVaried, 24, rng, (track, start, beats, freq) =>
         {
             Voices.Bell(track, start, freq, 0.13, 0.5 + 0.25 * beats, ratio: 3.5, index: 1.0);
-            Voices.Pluck(track, start, freq, 0.2, 0.6 + 0.4 * beats, (ulong)(freq * 100), 0.5);
+            Voices.Pluck(track, start, freq, 0.45, 0.6 + 0.4 * beats, (ulong)(freq * 100), 0.5);
         });
 
         return Mix([pad, mallet, pluck, melody, bass, kick, shaker, rim]);
@@ -253,9 +254,9 @@ internal static class Music
         foreach (var bus in buses)
         {
             var angle = (bus.Pan + 1) * Math.PI / 4;
-            left.Mix(bus.Track, Math.Cos(angle));
-            right.Mix(bus.Track, Math.Sin(angle));
-            send.Mix(bus.Track, bus.ReverbSend);
+            left.Mix(bus.Track, bus.Gain * Math.Cos(angle));
+            right.Mix(bus.Track, bus.Gain * Math.Sin(angle));
+            send.Mix(bus.Track, bus.Gain * bus.ReverbSend);
         }
         var reverb = new Reverb(0.78, 0.45);
         var wetLeft = new double[length];

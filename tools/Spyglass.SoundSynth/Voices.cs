@@ -58,9 +58,10 @@ internal static class Voices
             line[i] = previous;
         }
         var mean = line.Average();
+        var peak = line.Max(x => Math.Abs(x - mean));
         for (var i = 0; i < line.Length; i++)
         {
-            line[i] -= mean;
+            line[i] = (line[i] - mean) / peak;
         }
         var feedback = Math.Pow(0.001, 1 / (seconds * freq));
         var index = 0;
