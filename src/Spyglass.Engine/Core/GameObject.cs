@@ -15,7 +15,8 @@ public sealed class GameObject
     public string Name { get; set; }
     public Transform Transform { get; }
     public Scene? Scene { get; internal set; }
-    public IReadOnlyList<Component> Components => _components;
+    /// <summary>The object's components; enumerating them allocates nothing.</summary>
+    public ComponentView Components => new(_components);
     public bool IsDestroyed { get; internal set; }
 
     /// <summary>Depth-first position in the scene, used for draw order and hit order.</summary>
@@ -106,4 +107,16 @@ public sealed class GameObject
         for (var i = 0; i < Transform.ChildCount; i++)
             Transform.GetChild(i).GameObject.UpdateInterfaceFlag();
     }
+}
+
+/// <summary>A read-only view of an object's components with an enumerator that allocates nothing.</summary>
+public readonly struct ComponentView
+{
+    private readonly List<Component> _list;
+
+    internal ComponentView(List<Component> list) => _list = list;
+
+    public int Count => _list.Count;
+    public Component this[int index] => _list[index];
+    public List<Component>.Enumerator GetEnumerator() => _list.GetEnumerator();
 }

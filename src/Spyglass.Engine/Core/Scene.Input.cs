@@ -46,6 +46,8 @@ public sealed partial class Scene
         }
     }
 
+    // Cached: sorting with a comparer object would make a new delegate on every raycast.
+    private static readonly Comparison<Hit> HitComparison = HitOrder.Instance.Compare;
     private readonly PressState[] _presses = CreatePresses();
     private readonly List<Hit> _hits = new(32);
     private readonly PointerEvent _event = new();
@@ -105,8 +107,10 @@ public sealed partial class Scene
             if (Vector2.Distance(pos, s.Press) < DragThreshold)
                 return;
             // Once the press becomes a drag it is no longer a click, so dragging from an item pans instead of finding it.
+            // The first drag carries the whole way from the press, so what is dragged stays under the finger.
             s.Dragging = true;
             s.Click = null;
+            delta = pos - s.Press;
         }
         if (s.Drag.IsLive && s.Drag is IDragHandler h)
             h.OnDrag(Prepare(id, pos, s.Press, delta));
@@ -203,7 +207,7 @@ public sealed partial class Scene
             if (MathF.Abs(local.X) <= size.X / 2f && MathF.Abs(local.Y) <= size.Y / 2f)
                 _hits.Add(new Hit(g.GameObject, true, 0));
         }
-        _hits.Sort(HitOrder.Instance);
+        System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_hits).Sort(HitComparison);
     }
 
     /// <summary>The objects under a screen point, top-most first (for tests and tools).</summary>

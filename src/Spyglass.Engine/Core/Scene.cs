@@ -326,7 +326,8 @@ public sealed partial class Scene
 
     private static void Collect(GameObject go, List<Component> into)
     {
-        into.AddRange(go.Components);
+        foreach (var c in go.Components)
+            into.Add(c);
         for (var i = 0; i < go.Transform.ChildCount; i++)
             Collect(go.Transform.GetChild(i).GameObject, into);
     }
