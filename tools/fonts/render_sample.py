@@ -39,6 +39,9 @@ SAMPLE = {"support": ["help@spyglass.example"], "collectionSubscriber": [3, 12],
           "itemsCount": [4], "itemsCountTablet": [4], "winTitle": [12], "nextLevel": [13]}
 SKIP = {"itemsCountTablet", "toFindTablet", "hintTablet"}   # same texts as their wide partners
 
+REGIONAL_FACES = ["jp-bold", "kr-bold", "sc-bold", "tc-bold"]
+REGIONAL_SAMPLE = "開 間 試 後 時 收 藏 新 款 前 評 抱"
+
 # Raqm tags: the paragraph direction stays left-to-right in every language; the
 # Arabic texts are stored for that (bidi still runs right-to-left inside them).
 LANGUAGE_TAGS = {"Arabic": "ar", "Thai": "th", "Vietnamese": "vi", "Japanese": "ja", "Korean": "ko",
@@ -161,7 +164,9 @@ def main():
         column = column_heights.index(min(column_heights))
         placed.append((column, column_heights[column], card))
         column_heights[column] += card[4] + MARGIN
-    image = Image.new("RGB", (COLUMNS * (COLUMN_WIDTH + MARGIN) + MARGIN, max(column_heights) + MARGIN), BACKGROUND)
+    strip_top = max(column_heights) + MARGIN
+    strip_height = 70 + len(REGIONAL_FACES) * 64
+    image = Image.new("RGB", (COLUMNS * (COLUMN_WIDTH + MARGIN) + MARGIN, strip_top + strip_height + MARGIN), BACKGROUND)
     draw = ImageDraw.Draw(image)
     sans = faces["sans-bold"]
     for column, top, (name, chain, tag, chips, height) in placed:
@@ -175,8 +180,17 @@ def main():
             draw.rounded_rectangle((cx, cy, cx + width, cy + chip_height), radius=8, outline=(225, 215, 200), width=2)
             for i, line in enumerate(lines):
                 draw_line(draw, cx + 10, cy + 4 + int(SIZE * 1.2) + i * line_height, line, chain, SIZE, INK, tag)
+    # The same Han characters in each regional CJK face: the forms differ by region.
+    width = image.width - 2 * MARGIN
+    draw.rounded_rectangle((MARGIN, strip_top, MARGIN + width, strip_top + strip_height), radius=14, fill=CARD)
+    draw.text((MARGIN + GAP, strip_top + 10), "Regional CJK faces, same characters", font=sans.font(20), fill=ACCENT)
+    for i, face_id in enumerate(REGIONAL_FACES):
+        y = strip_top + 100 + i * 64
+        draw.text((MARGIN + GAP, y), face_id, font=sans.font(22), fill=MUTED, anchor="ls")
+        draw.text((MARGIN + GAP + 160, y + 6), REGIONAL_SAMPLE, font=faces[face_id].font(44), fill=INK, anchor="ls")
     os.makedirs(os.path.dirname(out), exist_ok=True)
-    image.save(out, optimize=True)
+    # A palette of 64 shades keeps the anti-aliasing and makes the file a fraction of the size.
+    image.quantize(colors=64, method=Image.Quantize.MEDIANCUT, dither=Image.Dither.NONE).save(out, optimize=True)
     print(f"{out}: {image.width}x{image.height}")
 
 
