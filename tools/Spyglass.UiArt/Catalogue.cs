@@ -123,17 +123,17 @@ internal static class Catalogue
             "collection slot background behind an unlocked treasure (260 units)", c => Widgets.Slot(c, 390, locked: false));
         Drawn("slot-locked", "ui/slot-locked.png", 390, 390, null, "locked collection slot back with an embossed padlock",
             c => Widgets.Slot(c, 390, locked: true));
-        list.Add(new SpriteSpec("button-unlock", "ui/button-unlock.png", "unlock button on a locked slot (one key)", 270, 120, null, "1f511",
+        list.Add(new SpriteSpec("button-unlock", "ui/button-unlock.png", "unlock button on a locked slot (one key), 180x90 units", 270, 135, null, "1f511",
             (c, key) =>
             {
-                Widgets.Button(c, 270, 120, 34, Widgets.Green, false);
-                c.DrawImage(key!, new SKRect(135 - 44, 2, 135 + 44, 90), new SKSamplingOptions(SKCubicResampler.Mitchell));
+                Widgets.Button(c, 270, 135, 40, Widgets.Green, false);
+                c.DrawImage(key!, new SKRect(135 - 52, 0, 135 + 52, 104), new SKSamplingOptions(SKCubicResampler.Mitchell));
             }, "green button drawn with SkiaSharp with the key emoji scaled onto it, saved as PNG"));
-        list.Add(new SpriteSpec("button-unlock-pressed", "ui/button-unlock-pressed.png", "unlock button, pressed", 270, 120, null, "1f511",
+        list.Add(new SpriteSpec("button-unlock-pressed", "ui/button-unlock-pressed.png", "unlock button, pressed", 270, 135, null, "1f511",
             (c, key) =>
             {
-                Widgets.Button(c, 270, 120, 34, Widgets.Green, true);
-                c.DrawImage(key!, new SKRect(135 - 44, 2 + Widgets.ButtonPressTravel, 135 + 44, 90 + Widgets.ButtonPressTravel), new SKSamplingOptions(SKCubicResampler.Mitchell));
+                Widgets.Button(c, 270, 135, 40, Widgets.Green, true);
+                c.DrawImage(key!, new SKRect(135 - 52, Widgets.ButtonPressTravel, 135 + 52, 104 + Widgets.ButtonPressTravel), new SKSamplingOptions(SKCubicResampler.Mitchell));
             }, "green button drawn with SkiaSharp with the key emoji scaled onto it, saved as PNG"));
 
         Drawn("chest-closed", "ui/chest-closed.png", 450, 450, null, "closed treasure chest on the win popup (300 units)", c => Pieces.Chest(c, 450, open: false));
@@ -161,10 +161,8 @@ internal static class Catalogue
             (c, e) => { c.DrawImage(e!, 0, 0); Pieces.Slash(c, 256); }, "red slash drawn over the emoji with SkiaSharp, saved as PNG"));
         list.Add(new SpriteSpec("icon-no-internet", "ui/icons/no-internet.png", "no-internet notice picture", 256, 256, null, "1f4f6",
             (c, e) => { c.DrawImage(e!, 0, 0); Pieces.Slash(c, 256); }, "red slash drawn over the emoji with SkiaSharp, saved as PNG"));
-        list.Add(new SpriteSpec("icon-zoom-in", "ui/icons/zoom-in.png", "zoom-in button icon (magnifier with plus)", 256, 256, null, "1f50d",
-            (c, e) => { c.DrawImage(e!, 0, 0); Pieces.SignBadge(c, 190, 190, 56, true, Widgets.Green); }, "plus badge drawn over the emoji with SkiaSharp, saved as PNG"));
-        list.Add(new SpriteSpec("icon-zoom-out", "ui/icons/zoom-out.png", "zoom-out button icon (magnifier with minus)", 256, 256, null, "1f50d",
-            (c, e) => { c.DrawImage(e!, 0, 0); Pieces.SignBadge(c, 190, 190, 56, false, Widgets.Orange); }, "minus badge drawn over the emoji with SkiaSharp, saved as PNG"));
+        Drawn("icon-zoom-in", "ui/icons/zoom-in.png", 256, 256, null, "zoom-in button icon (white magnifier with plus)", c => Glyphs.Zoom(c, 256, plus: true));
+        Drawn("icon-zoom-out", "ui/icons/zoom-out.png", 256, 256, null, "zoom-out button icon (white magnifier with minus)", c => Glyphs.Zoom(c, 256, plus: false));
 
         for (int i = 0; i < Treasures.Length; i++)
         {

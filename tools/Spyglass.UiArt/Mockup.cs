@@ -296,20 +296,29 @@ internal sealed class Mockup(IReadOnlyDictionary<string, SKImage> images, IReadO
         RoundButton("button-round-blue-pressed", 985, top - 100, 120, "icon-zoom-out", 0.62f);
     }
 
-    void PopupFrame(float cx, float top, float w, float h, string title, string panel = "popup-panel")
+    /// <summary>Headed panel with its title in the band, or a plain panel under a ribbon.</summary>
+    void PopupFrame(float cx, float top, float w, float h, string title, string panel = "popup-panel", bool ribbon = false)
     {
+        if (ribbon)
+        {
+            Stretch("popup-panel-plain", R(cx - w / 2, top, w, h));
+            Stretch("popup-ribbon", R(cx - w / 2 - 50, top - 56, w + 100, 133));
+            Text(title, cx, top - 2, 50, SKColors.White, SKTextAlign.Center, Widgets.Red.BaseDark, 8);
+            return;
+        }
         Stretch(panel, R(cx - w / 2, top, w, h));
-        Stretch("popup-ribbon", R(cx - w / 2 - 40, top - 60, w + 80, 133));
-        Text(title, cx, top - 5, 50, SKColors.White, SKTextAlign.Center, Widgets.Red.BaseDark, 8);
+        var outline = panel == "collection-panel" ? Widgets.Blue.BaseDark : Widgets.Orange.BaseDark;
+        float band = (Widgets.PanelMargin + Widgets.PanelRim + Widgets.PanelHeader / 2f) / Px;
+        Text(title, cx, top + band, 50, SKColors.White, SKTextAlign.Center, outline, 8);
     }
 
     void WinPopup(float height)
     {
         float cx = 540, top = height / 2 - 560;
-        Sprite("win-rays", cx, top + 330, 1.5f, 230);
-        PopupFrame(cx, top, 860, 1080, "Level 4 complete!");
+        Sprite("win-rays", cx, top + 200, 2.6f, 220);
+        PopupFrame(cx, top, 860, 1080, "Level 4 complete!", ribbon: true);
         var brown = Hex(0x8A4A1C);
-        Sprite("chest-open", cx, top + 300, 0.95f);
+        Sprite("chest-open", cx, top + 290, 0.95f);
         Text("Collection\n3/21", cx, top + 530, 38, brown);
         Stretch("counter-pill", R(cx - 300, top + 610, 600, 96), SKColors.White.WithAlpha(150));
         Text("Time:", cx - 250, top + 658, 42, SKColors.White, SKTextAlign.Left);
@@ -326,10 +335,11 @@ internal sealed class Mockup(IReadOnlyDictionary<string, SKImage> images, IReadO
         for (int i = 0; i < 46; i++)
         {
             string piece = (i % 3) switch { 0 => "particle-confetti-rect", 1 => "particle-confetti-round", _ => "particle-confetti-ribbon" };
-            float x = (float)rng.NextDouble() * 1080, y = (float)rng.NextDouble() * (top + 40) + 40;
-            if (i % 2 == 1)
+            // Keep the pieces off the popup so its texts stay readable.
+            float x = (float)rng.NextDouble() * 1080, y = (float)rng.NextDouble() * (height - 80) + 40;
+            if (x > 90 && x < 990 && y > top - 110 && y < top + 1110)
             {
-                y = top + 1100 + (float)rng.NextDouble() * 200;
+                x = x < 540 ? x * 0.09f + 10 : 1070 - (1080 - x) * 0.09f;
             }
             var image = images[piece];
             _c.Save();
@@ -349,7 +359,7 @@ internal sealed class Mockup(IReadOnlyDictionary<string, SKImage> images, IReadO
     {
         float cx = 540, top = height / 2 - 380;
         PopupFrame(cx, top, 820, 760, "Time is over");
-        Icon("button-close", cx + 380, top + 40, 100);
+        Icon("button-close", cx + 372, top + 44, 104);
         Sprite("particle-glow", cx, top + 290, 2.4f, 200);
         Icon("icon-time-over", cx, top + 290, 250, -6);
         Button("button-blue", cx - 185, top + 590, 320, "Restart");
@@ -358,29 +368,32 @@ internal sealed class Mockup(IReadOnlyDictionary<string, SKImage> images, IReadO
 
     void CollectionWindow(float height)
     {
-        float cx = 540, top = 250, w = 1000, h = height - top - 90;
+        float cx = 540, top = 200, w = 1000, h = height - top - 70;
         PopupFrame(cx, top, w, h, "Collection 3/21", "collection-panel");
-        Icon("button-close", cx + w / 2 - 40, top + 40, 100);
-        float slot = 280, gap = 26, gridLeft = cx - (slot * 3 + gap * 2) / 2, gridTop = top + 140;
-        int[] unlocked = [0, 1, 4];
-        for (int i = 0; i < 15; i++)
+        float slot = 280, gap = 26, gridLeft = cx - (slot * 3 + gap * 2) / 2, gridTop = top + 150;
+        // The grid scrolls inside the window: clip it to the body below the title band.
+        float bodyTop = top + (Widgets.PanelMargin + Widgets.PanelRim + Widgets.PanelHeader) / Px;
+        float bodyBottom = top + h - (Widgets.PanelMargin + Widgets.PanelShadowExtra + Widgets.PanelRim) / Px;
+        _c.Save();
+        _c.ClipRect(R(cx - w / 2, bodyTop + 2, w, bodyBottom - bodyTop - 4));
+        int[] unlocked = [0, 1, 4, 6];
+        for (int i = 0; i < 21; i++)
         {
             float x = gridLeft + i % 3 * (slot + gap), y = gridTop + i / 3 * (slot + gap);
-            if (y + slot > top + h - 40)
-            {
-                break;
-            }
             if (unlocked.Contains(i))
             {
                 Stretch("slot", R(x, y, slot, slot));
-                Icon($"treasure-{i + 1:00}", x + slot / 2, y + slot / 2, 200);
+                Icon($"treasure-{i + 1:00}", x + slot / 2, y + slot / 2, 210);
             }
             else
             {
                 Stretch("slot-locked", R(x, y, slot, slot));
-                Sprite("button-unlock", x + slot / 2, y + slot - 52, 0.62f);
+                Sprite("button-unlock", x + slot / 2, y + slot - 62, 0.9f);
             }
         }
-        Icon("icon-hand", gridLeft + slot * 1.5f + gap + 40, gridTop + slot + 60, 150, -20);
+        _c.Restore();
+        Icon("button-close", cx + w / 2 - 46, top + 50, 104);
+        // The tutorial hand taps the first locked slot's button.
+        Icon("icon-hand", gridLeft + slot * 2.5f + gap * 2 + 30, gridTop + slot + 5, 160, -18);
     }
 }

@@ -34,7 +34,20 @@ internal static class Pieces
             lidIn.LineTo(right - 10, bodyTop - 6);
             lidIn.Close();
             Shadow(c, lidIn, 0, 4, 6, SKColors.Black.WithAlpha(80));
-            FillVertical(c, lidIn, 40, bodyTop, Hex(0x6A2E0E), Hex(0x4A1E08));
+            FillVertical(c, lidIn, 40, bodyTop, Hex(0x8A4418), Hex(0x5A260A));
+            c.Save();
+            c.ClipPath(lidIn, SKClipOperation.Intersect, true);
+            for (float x = left + 40; x < right; x += 54)
+            {
+                using var plank = new SKPath();
+                plank.MoveTo(x, 40); plank.LineTo(x + (x - 225) * 0.08f, bodyTop);
+                Stroke(c, plank, 3, Hex(0x3E1806, 130), SKStrokeCap.Butt);
+            }
+            // Light from the treasure on the inside of the lid.
+            using var lidGlow = Circle(225, 200, 170);
+            FillRadial(c, lidGlow, new SKPoint(225, 205), 170, new[] { Hex(0xFFE9A0, 170), Hex(0xFFD070, 0) });
+            c.Restore();
+            Stroke(c, lidIn, 4, Hex(0x3E1806));
             using var lidRim = new SKPath();
             lidRim.MoveTo(left - 8, 92);
             lidRim.QuadTo(225, 30, right + 8, 92);
@@ -64,6 +77,7 @@ internal static class Pieces
         }
         InnerShadow(c, body, -8, 7, Hex(0x3E1806, 160));
         c.Restore();
+        Stroke(c, body, 4, Hex(0x5A2A0C));
         GoldBand(c, new SKRect(left - 4, bodyBottom - 30, right + 4, bodyBottom + 2), 12);
         foreach (float bx in new[] { 106f, 314f })
         {
@@ -89,6 +103,13 @@ internal static class Pieces
             }
             Gem(c, 196, 150, 30, Hex(0x5ED0FF), Hex(0x1E7FD8));
             Gem(c, 270, 156, 24, Hex(0xFF7EB0), Hex(0xD8286A));
+            using var heapGlow = Circle(225, 180, 150);
+            using (var plus = new SKPaint { IsAntialias = true, BlendMode = SKBlendMode.Plus })
+            {
+                using var shader = SKShader.CreateRadialGradient(new SKPoint(225, 175), 150, new[] { Hex(0xFFF0B0, 120), Hex(0xFFE080, 0) }, null, SKShaderTileMode.Clamp);
+                plus.Shader = shader;
+                c.DrawPath(heapGlow, plus);
+            }
             Sparkle(c, 150, 120, 26, SKColors.White);
             Sparkle(c, 312, 110, 20, SKColors.White);
             Sparkle(c, 240, 86, 16, SKColors.White);
@@ -115,9 +136,10 @@ internal static class Pieces
                 plank.MoveTo(left - 10, y); plank.LineTo(right + 10, y);
                 Stroke(c, plank, 3, Hex(0x5E2A0C, 120), SKStrokeCap.Butt);
             }
-            Gloss(c, lid, 96, 150, 120, 0);
+            Gloss(c, lid, 96, 150, 70, 0);
             InnerShadow(c, lid, -7, 6, Hex(0x3E1806, 140));
             c.Restore();
+            Stroke(c, lid, 4, Hex(0x5A2A0C));
             foreach (float bx in new[] { 106f, 314f })
             {
                 c.Save();
@@ -139,12 +161,9 @@ internal static class Pieces
             using var slot = new SKPath();
             slot.MoveTo(219, 236); slot.LineTo(231, 236); slot.LineTo(234, 262); slot.LineTo(216, 262); slot.Close();
             Fill(c, slot, Hex(0x3A1A06));
-            CornerSparkle(c, 120, 110);
         }
         c.Restore();
     }
-
-    static void CornerSparkle(SKCanvas c, float x, float y) => Sparkle(c, x, y, 18, SKColors.White.WithAlpha(230));
 
     static void GoldBand(SKCanvas c, SKRect r, float radius)
     {
@@ -419,5 +438,41 @@ internal static class Pieces
             sign.MoveTo(cx, cy - a); sign.LineTo(cx, cy + a);
         }
         Stroke(c, sign, r * 0.3f, SKColors.White);
+    }
+}
+
+internal static class Glyphs
+{
+    /// <summary>White magnifier with a plus or minus, drawn to sit on a round button.</summary>
+    public static void Zoom(SKCanvas c, int size, bool plus)
+    {
+        float s = size / 256f;
+        c.Save();
+        c.Scale(s);
+        using var shape = new SKPath();
+        shape.AddCircle(108, 108, 66);
+        using var handle = new SKPath();
+        handle.MoveTo(160, 160); handle.LineTo(212, 212);
+        using var sign = new SKPath();
+        sign.MoveTo(80, 108); sign.LineTo(136, 108);
+        if (plus)
+        {
+            sign.MoveTo(108, 80); sign.LineTo(108, 136);
+        }
+        // Soft dark halo keeps the white glyph readable on any button colour.
+        using var halo = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeCap = SKStrokeCap.Round, Color = Gfx.Hex(0x10264A, 90), MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 5) };
+        c.Save(); c.Translate(0, 6);
+        halo.StrokeWidth = 34; c.DrawPath(shape, halo);
+        halo.StrokeWidth = 44; c.DrawPath(handle, halo);
+        halo.StrokeWidth = 28; c.DrawPath(sign, halo);
+        c.Restore();
+        Gfx.Fill(c, shape, Gfx.Hex(0xFFFFFF, 60));
+        Gfx.Stroke(c, shape, 26, SKColors.White);
+        Gfx.Stroke(c, handle, 38, SKColors.White);
+        Gfx.Stroke(c, sign, 22, SKColors.White);
+        using var glare = new SKPath();
+        glare.AddArc(new SKRect(62, 62, 154, 154), 195, 55);
+        Gfx.Stroke(c, glare, 8, Gfx.Hex(0xFFFFFF, 200));
+        c.Restore();
     }
 }

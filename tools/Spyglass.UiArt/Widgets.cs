@@ -312,7 +312,7 @@ internal static class Widgets
         Stroke(c, rim, 2, Hex(0xB87436, 150));
         if (locked)
         {
-            Padlock(c, size / 2f, size * 0.46f, size * 0.36f, embossed: true);
+            Padlock(c, size / 2f, size * 0.36f, size * 0.34f, embossed: true);
         }
     }
 
