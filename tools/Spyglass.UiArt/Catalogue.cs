@@ -34,7 +34,7 @@ internal static class Catalogue
         ("medal", "1f3c5"), ("amphora", "1f3fa"), ("violin", "1f3bb"),
         ("telescope", "1f52d"), ("globe", "1f30d"), ("teapot", "1fad6"),
         ("amulet", "1f9ff"), ("trumpet", "1f3ba"), ("treasure-map", "1f5fa-fe0f"),
-        ("mantel-clock", "1f570-fe0f"), ("oil-lamp", "1fa94"), ("shield", "1f6e1-fe0f"),
+        ("mantel-clock", "1f570-fe0f"), ("oil-lamp", "1fa94"), ("crossed-swords", "2694-fe0f"),
     ];
 
     /// <summary>Emoji used as interface icons, copied unchanged.</summary>
