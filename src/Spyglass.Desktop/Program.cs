@@ -1,1 +1,4 @@
-Console.WriteLine("Spyglass");
+using Spyglass.Desktop;
+using Spyglass.Desktop.Demo;
+
+return DesktopApp.Run(args, DemoScene.Create);

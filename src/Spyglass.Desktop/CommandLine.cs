@@ -1,0 +1,225 @@
+using System.Globalization;
+using System.Text;
+
+namespace Spyglass.Desktop;
+
+/// <summary>A named phone or tablet screen, in pixels, with the screen class its ratio falls in.</summary>
+public sealed record DevicePreset(string Name, int Width, int Height, string ScreenClass);
+
+/// <summary>What the command line asked for.</summary>
+public sealed record DesktopOptions
+{
+    public int ScreenWidth { get; init; } = 1080;
+    public int ScreenHeight { get; init; } = 1920;
+    public string? Device { get; init; }
+
+    /// <summary>Window pixels per logical pixel; null fits the window to the desktop.</summary>
+    public float? Scale { get; init; }
+
+    /// <summary>Frames to run before exiting; null runs until the window closes.</summary>
+    public int? Frames { get; init; }
+
+    public string? Screenshot { get; init; }
+    public bool Mute { get; init; }
+    public bool Offline { get; init; }
+    public string? Language { get; init; }
+    public string? DataDirectory { get; init; }
+    public string? ContentRoot { get; init; }
+    public bool VSync { get; init; } = true;
+}
+
+/// <summary>Outcome of parsing: options to run with, help to print, or an error (exit code 2).</summary>
+public sealed record ParseResult(DesktopOptions? Options, bool Help, string? Error)
+{
+    public const int UsageExitCode = 2;
+}
+
+public static class CommandLine
+{
+    /// <summary>One preset per screen class, from the squarest tablet to the longest phone.</summary>
+    public static readonly IReadOnlyList<DevicePreset> Presets =
+    [
+        new("tablet-4x3", 1536, 2048, "Tablet"),
+        new("ultra-small-tablet", 1000, 1400, "UltraSmallTablet"),
+        new("small-tablet", 1080, 1620, "SmallTablet"),
+        new("wide-tablet", 1200, 1920, "WideTablet"),
+        new("fullhd", 1080, 1920, "FullHD"),
+        new("small-wide", 1080, 2000, "SmallWideScreen"),
+        new("wide", 1080, 2160, "WideScreen"),
+        new("middle-wide", 1440, 2960, "MiddleWideScreen"),
+        new("big-wide", 1080, 2340, "BigWideScreen"),
+    ];
+
+    private const int MaxSide = 8192;
+
+    public static ParseResult Parse(IReadOnlyList<string> args)
+    {
+        var o = new DesktopOptions();
+        bool screenGiven = false, deviceGiven = false;
+        for (var i = 0; i < args.Count; i++)
+        {
+            var arg = args[i];
+            string? inline = null;
+            var eq = arg.IndexOf('=');
+            if (arg.StartsWith("--", StringComparison.Ordinal) && eq > 2)
+            {
+                inline = arg[(eq + 1)..];
+                arg = arg[..eq];
+            }
+
+            string Value()
+            {
+                if (inline is not null)
+                    return inline;
+                if (i + 1 >= args.Count)
+                    throw new UsageError($"{arg} needs a value");
+                return args[++i];
+            }
+
+            try
+            {
+                switch (arg)
+                {
+                    case "--help" or "-h":
+                        return new ParseResult(null, true, null);
+                    case "--screen":
+                    {
+                        var v = Value();
+                        if (!TryParseSize(v, out var w, out var h))
+                            throw new UsageError($"--screen expects WIDTHxHEIGHT (for example 1080x1920), got '{v}'");
+                        o = o with { ScreenWidth = w, ScreenHeight = h };
+                        screenGiven = true;
+                        break;
+                    }
+                    case "--device":
+                    {
+                        var v = Value();
+                        var p = Presets.FirstOrDefault(d => d.Name.Equals(v, StringComparison.OrdinalIgnoreCase))
+                                ?? throw new UsageError($"unknown device '{v}' (one of: {string.Join(", ", Presets.Select(d => d.Name))})");
+                        o = o with { ScreenWidth = p.Width, ScreenHeight = p.Height, Device = p.Name };
+                        deviceGiven = true;
+                        break;
+                    }
+                    case "--scale":
+                    {
+                        var v = Value();
+                        if (!float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out var s) || !float.IsFinite(s) || s < 0.05f || s > 8f)
+                            throw new UsageError($"--scale expects a number from 0.05 to 8, got '{v}'");
+                        o = o with { Scale = s };
+                        break;
+                    }
+                    case "--frames":
+                    {
+                        var v = Value();
+                        if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out var n) || n < 1)
+                            throw new UsageError($"--frames expects a whole number of at least 1, got '{v}'");
+                        o = o with { Frames = n };
+                        break;
+                    }
+                    case "--screenshot":
+                    {
+                        var v = Value();
+                        if (v.Length == 0 || !v.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+                            throw new UsageError($"--screenshot expects a file name ending in .png, got '{v}'");
+                        o = o with { Screenshot = v };
+                        break;
+                    }
+                    case "--lang":
+                    {
+                        var v = Value();
+                        if (LanguageMap.FromLocale(v) == Engine.SystemLanguage.Unknown)
+                            throw new UsageError($"--lang expects a language code such as en, de, pt_BR or zh_TW, got '{v}'");
+                        o = o with { Language = v };
+                        break;
+                    }
+                    case "--data-dir":
+                    {
+                        var v = Value();
+                        if (v.Length == 0)
+                            throw new UsageError("--data-dir expects a folder");
+                        o = o with { DataDirectory = v };
+                        break;
+                    }
+                    case "--content":
+                    {
+                        var v = Value();
+                        if (!Directory.Exists(v))
+                            throw new UsageError($"--content expects an existing folder, got '{v}'");
+                        o = o with { ContentRoot = v };
+                        break;
+                    }
+                    case "--mute":
+                        NoValue(inline, arg);
+                        o = o with { Mute = true };
+                        break;
+                    case "--offline":
+                        NoValue(inline, arg);
+                        o = o with { Offline = true };
+                        break;
+                    case "--no-vsync":
+                        NoValue(inline, arg);
+                        o = o with { VSync = false };
+                        break;
+                    default:
+                        throw new UsageError($"unknown option '{args[i]}'");
+                }
+            }
+            catch (UsageError e)
+            {
+                return new ParseResult(null, false, e.Message);
+            }
+        }
+        if (screenGiven && deviceGiven)
+            return new ParseResult(null, false, "--screen and --device cannot be used together");
+        return new ParseResult(o, false, null);
+    }
+
+    private static void NoValue(string? inline, string arg)
+    {
+        if (inline is not null)
+            throw new UsageError($"{arg} takes no value");
+    }
+
+    private static bool TryParseSize(string v, out int w, out int h)
+    {
+        w = h = 0;
+        var x = v.IndexOfAny(['x', 'X']);
+        return x > 0
+               && int.TryParse(v.AsSpan(0, x), NumberStyles.None, CultureInfo.InvariantCulture, out w)
+               && int.TryParse(v.AsSpan(x + 1), NumberStyles.None, CultureInfo.InvariantCulture, out h)
+               && w is >= 16 and <= MaxSide && h is >= 16 and <= MaxSide;
+    }
+
+    public static string Usage
+    {
+        get
+        {
+            var b = new StringBuilder();
+            b.AppendLine("Usage: spyglass [options]");
+            b.AppendLine();
+            b.AppendLine("Options:");
+            b.AppendLine("  --screen WIDTHxHEIGHT  logical phone screen in pixels (default 1080x1920)");
+            b.AppendLine("  --device NAME          a named screen (see below); not with --screen");
+            b.AppendLine("  --scale F              window pixels per screen pixel (default: fit the desktop)");
+            b.AppendLine("  --frames N             run N frames, then exit");
+            b.AppendLine("  --screenshot FILE.png  save the last frame at the logical resolution");
+            b.AppendLine("  --lang CODE            interface language, e.g. en, ar, pt_BR, zh_TW (default: from LANG)");
+            b.AppendLine("  --data-dir DIR         where the save file, preferences and log live");
+            b.AppendLine("                         (default: $XDG_DATA_HOME/spyglass or ~/.local/share/spyglass)");
+            b.AppendLine("  --content DIR          content folder (default: the one next to the program or the repository's)");
+            b.AppendLine("  --mute                 no sound");
+            b.AppendLine("  --offline              report no internet connection");
+            b.AppendLine("  --no-vsync             draw as fast as possible");
+            b.AppendLine("  --help                 this text");
+            b.AppendLine();
+            b.AppendLine("Devices:");
+            foreach (var p in Presets)
+                b.AppendLine($"  {p.Name,-20} {p.Width}x{p.Height,-6} {p.ScreenClass}");
+            b.AppendLine();
+            b.AppendLine("Controls: drag with the left mouse button; the wheel pinch-zooms around the cursor; Esc quits.");
+            return b.ToString();
+        }
+    }
+
+    private sealed class UsageError(string message) : Exception(message);
+}

@@ -1,0 +1,107 @@
+using System.Text.Json;
+using SkiaSharp;
+using Spyglass.Engine;
+using Topten.RichTextKit;
+
+namespace Spyglass.Desktop;
+
+/// <summary>
+/// The game's own font faces (fonts/fonts.json below the content root) and, per language, the ordered chain of faces
+/// to try. Only these files are used, never the system's fonts, so every machine draws the same glyphs.
+/// </summary>
+public sealed class FontSet : IDisposable
+{
+    private sealed record Face(string Id, string Family, int Weight, SKTypeface Typeface);
+
+    private readonly Dictionary<string, Face> _faces = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, string[]> _chains = new(StringComparer.Ordinal);
+    private readonly Dictionary<(SystemLanguage, bool), SKTypeface[]> _resolved = new();
+
+    public FontSet(string contentRoot)
+    {
+        var file = Path.Combine(contentRoot, "fonts", "fonts.json");
+        using var doc = JsonDocument.Parse(File.ReadAllBytes(file));
+        foreach (var f in doc.RootElement.GetProperty("faces").EnumerateArray())
+        {
+            var id = f.GetProperty("id").GetString()!;
+            var path = Path.Combine(contentRoot, f.GetProperty("file").GetString()!);
+            var tf = SKTypeface.FromFile(path) ?? throw new InvalidDataException($"{file}: face '{id}': cannot read {path}");
+            _faces[id] = new Face(id, f.GetProperty("family").GetString()!, f.GetProperty("weight").GetInt32(), tf);
+        }
+        foreach (var l in doc.RootElement.GetProperty("languages").EnumerateObject())
+        {
+            var ids = l.Value.EnumerateArray().Select(e => e.GetString()!).ToArray();
+            foreach (var id in ids)
+                if (!_faces.ContainsKey(id))
+                    throw new InvalidDataException($"{file}: language '{l.Name}' names unknown face '{id}'");
+            _chains[l.Name] = ids;
+        }
+        if (_faces.Count == 0)
+            throw new InvalidDataException($"{file}: no faces");
+    }
+
+    /// <summary>The key of a language in fonts.json.</summary>
+    public static string KeyOf(SystemLanguage language) => language switch
+    {
+        SystemLanguage.ChineseTraditional => "Chinese (Traditional)",
+        SystemLanguage.ChineseSimplified or SystemLanguage.Chinese => "Chinese (Simplified)",
+        _ => language.ToString(),
+    };
+
+    /// <summary>
+    /// Typefaces to try in order for <paramref name="language"/>: its own chain, then the default chain, then every
+    /// other face, each in the requested weight where the family has it.
+    /// </summary>
+    public SKTypeface[] Chain(SystemLanguage language, bool bold)
+    {
+        if (_resolved.TryGetValue((language, bold), out var cached))
+            return cached;
+        var ids = new List<string>();
+        if (_chains.TryGetValue(KeyOf(language), out var own))
+            ids.AddRange(own);
+        if (_chains.TryGetValue("default", out var def))
+            ids.AddRange(def);
+        ids.AddRange(_faces.Keys);
+        var weight = bold ? 700 : 400;
+        var result = new List<SKTypeface>();
+        foreach (var id in ids)
+        {
+            var face = _faces[id];
+            var pick = _faces.Values.Where(f => f.Family == face.Family).MinBy(f => Math.Abs(f.Weight - weight)) ?? face;
+            if (!result.Contains(pick.Typeface))
+                result.Add(pick.Typeface);
+        }
+        return _resolved[(language, bold)] = result.ToArray();
+    }
+
+    public void Dispose()
+    {
+        foreach (var f in _faces.Values)
+            f.Typeface.Dispose();
+    }
+}
+
+/// <summary>
+/// Lets RichTextKit pick faces from a <see cref="FontSet"/> chain: the first face is the primary one, and font
+/// fallback walks the rest of the chain. Layout runs on the main thread only, so the current chain is a field.
+/// </summary>
+internal sealed class ChainFontMapper : FontMapper, ICharacterMatcher
+{
+    public SKTypeface[] Current = [];
+    private readonly Dictionary<SKTypeface, SKFont> _fonts = new();
+
+    public override SKTypeface TypefaceFromStyle(IStyle style, bool ignoreFontVariants) =>
+        Current.Length > 0 ? Current[0] : SKTypeface.Default;
+
+    public SKTypeface? MatchCharacter(string familyName, int weight, int width, SKFontStyleSlant slant, string[] bcp47, int character)
+    {
+        foreach (var tf in Current)
+        {
+            if (!_fonts.TryGetValue(tf, out var font))
+                _fonts[tf] = font = new SKFont(tf);
+            if (font.ContainsGlyph(character))
+                return tf;
+        }
+        return null;
+    }
+}

@@ -1,0 +1,158 @@
+using System.Numerics;
+using SkiaSharp;
+using Spyglass.Engine;
+using Topten.RichTextKit;
+using EngineAlignment = Spyglass.Engine.TextAlignment;
+using RtkAlignment = Topten.RichTextKit.TextAlignment;
+
+namespace Spyglass.Desktop;
+
+/// <summary>Pixels of a laid-out text and where they sit relative to the text's rectangle centre, in pixels (y up).</summary>
+public sealed class RasterizedText : IDisposable
+{
+    public required SKBitmap Bitmap { get; init; }
+
+    /// <summary>Bottom-left corner of the bitmap relative to the rectangle's centre, in bitmap pixels, y up.</summary>
+    public Vector2 Origin { get; init; }
+
+    public float FontSizeUsed { get; init; }
+    public int LineCount { get; init; }
+    public void Dispose() => Bitmap.Dispose();
+}
+
+/// <summary>Shapes, wraps and draws interface texts with HarfBuzz shaping and Unicode bidi (RichTextKit).</summary>
+public sealed class TextRasterizer
+{
+    private readonly FontSet _fonts;
+    private readonly ChainFontMapper _mapper = new();
+    private readonly TextBlock _block = new();
+
+    public TextRasterizer(FontSet fonts)
+    {
+        _fonts = fonts;
+        _block.FontMapper = _mapper;
+        FontFallback.CharacterMatcher = _mapper;
+    }
+
+    /// <summary>Lays out <paramref name="text"/> (pixel units) for inspection; the block is reused by the next call.</summary>
+    public TextBlock Layout(string text, float fontSize, float? maxWidth, SystemLanguage language, bool bold = true,
+        EngineAlignment alignment = EngineAlignment.MiddleCenter, SKColor? color = null, SKColor? halo = null, float haloWidth = 0)
+    {
+        _mapper.Current = _fonts.Chain(language, bold);
+        _block.Clear();
+        _block.MaxWidth = maxWidth;
+        _block.Alignment = Horizontal(alignment) switch
+        {
+            0 => RtkAlignment.Left,
+            1 => RtkAlignment.Center,
+            _ => RtkAlignment.Right,
+        };
+        // Right-to-left scripts start their paragraph on the right; RichTextKit finds that from the first strong character.
+        _block.BaseDirection = TextDirection.Auto;
+        var style = new Style
+        {
+            FontFamily = "spyglass",
+            FontSize = fontSize,
+            FontWeight = bold ? 700 : 400,
+            TextColor = color ?? SKColors.White,
+        };
+        if (halo is { } h && haloWidth > 0)
+        {
+            style.HaloColor = h;
+            style.HaloWidth = haloWidth;
+        }
+        _block.AddText(text, style);
+        _block.Layout();
+        return _block;
+    }
+
+    /// <summary>
+    /// Draws <paramref name="t"/> for a rectangle of <paramref name="rectPixels"/>. With <paramref name="bakeColor"/> unset
+    /// the fill is white, for the caller to tint.
+    /// </summary>
+    public RasterizedText Rasterize(Text t, Vector2 rectPixels, float pixelsPerUnit, SystemLanguage language, bool bakeColor)
+    {
+        var fontPx = MathF.Max(1f, t.fontSize * pixelsPerUnit);
+        float? maxWidth = t.wrap && rectPixels.X > 1 ? rectPixels.X : null;
+        var fill = bakeColor ? ToSk(t.color with { A = 1f }) : SKColors.White;
+        var outline = t.outlineWidth > 0 && t.outlineColor.A > 0 ? ToSk(t.outlineColor) : (SKColor?)null;
+        var outlinePx = t.outlineWidth * pixelsPerUnit;
+        var block = Layout(t.text, fontPx, maxWidth, language, t.bold, t.alignment, fill, outline, outlinePx);
+        if (t.bestFit && rectPixels.X > 1 && rectPixels.Y > 1)
+        {
+            var size = fontPx;
+            while (!Fits(block, rectPixels, t.wrap) && size > fontPx * 0.5f + 0.01f)
+            {
+                size = MathF.Max(fontPx * 0.5f, size * 0.93f);
+                block = Layout(t.text, size, maxWidth, language, t.bold, t.alignment, fill, outline, outlinePx);
+            }
+            fontPx = size;
+        }
+
+        var pad = MathF.Ceiling(outlinePx + 2f);
+        var shadow = t.shadowColor.A > 0 && t.shadowOffset != Vector2.Zero ? t.shadowOffset * pixelsPerUnit : Vector2.Zero;
+        var textW = block.MeasuredWidth;
+        var textH = block.MeasuredHeight;
+        // The block is laid out in a box MaxWidth wide (or as wide as the text); place that box in the rectangle.
+        var boxW = maxWidth ?? textW;
+        var (hx, vy) = (Horizontal(t.alignment), Vertical(t.alignment));
+        var boxLeft = hx switch { 0 => -rectPixels.X / 2f, 1 => -boxW / 2f, _ => rectPixels.X / 2f - boxW };
+        var boxTop = vy switch { 0 => rectPixels.Y / 2f, 1 => textH / 2f, _ => -rectPixels.Y / 2f + textH };
+        // The inked area in block coordinates (y down): RichTextKit aligns lines inside the box.
+        var inkLeft = boxLeft + - pad + MathF.Min(0, shadow.X) + LineMin(block);
+        var inkRight = boxLeft + LineMax(block) + pad + MathF.Max(0, shadow.X);
+        var inkTop = boxTop + pad + MathF.Max(0, shadow.Y);
+        var inkBottom = boxTop - textH - pad + MathF.Min(0, shadow.Y);
+        var w = Math.Clamp((int)MathF.Ceiling(inkRight - inkLeft), 1, 8192);
+        var h = Math.Clamp((int)MathF.Ceiling(inkTop - inkBottom), 1, 8192);
+        var bmp = new SKBitmap(new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Premul));
+        using (var canvas = new SKCanvas(bmp))
+        {
+            canvas.Clear(SKColors.Transparent);
+            var origin = new SKPoint(boxLeft - inkLeft, inkTop - boxTop);
+            var options = new TextPaintOptions { Edging = SKFontEdging.Antialias, SubpixelPositioning = true };
+            if (shadow != Vector2.Zero)
+            {
+                var shadowBlock = Layout(t.text, fontPx, maxWidth, language, t.bold, t.alignment, ToSk(t.shadowColor), outline is null ? null : ToSk(t.shadowColor), outlinePx);
+                shadowBlock.Paint(canvas, new SKPoint(origin.X + shadow.X, origin.Y - shadow.Y), options);
+                block = Layout(t.text, fontPx, maxWidth, language, t.bold, t.alignment, fill, outline, outlinePx);
+            }
+            block.Paint(canvas, origin, options);
+        }
+        return new RasterizedText
+        {
+            Bitmap = bmp,
+            Origin = new Vector2(inkLeft, inkBottom),
+            FontSizeUsed = fontPx,
+            LineCount = block.LineCount,
+        };
+    }
+
+    private static float LineMin(TextBlock b)
+    {
+        var m = float.MaxValue;
+        foreach (var l in b.Lines)
+            foreach (var r in l.Runs)
+                m = MathF.Min(m, r.XCoord);
+        return m == float.MaxValue ? 0 : m;
+    }
+
+    private static float LineMax(TextBlock b)
+    {
+        var m = 0f;
+        foreach (var l in b.Lines)
+            foreach (var r in l.Runs)
+                m = MathF.Max(m, r.XCoord + r.Width);
+        return MathF.Max(m, 1f);
+    }
+
+    private static bool Fits(TextBlock b, Vector2 rect, bool wrap) =>
+        b.MeasuredHeight <= rect.Y + 0.5f && (wrap ? LineMax(b) <= rect.X + 0.5f : b.MeasuredWidth <= rect.X + 0.5f);
+
+    private static int Horizontal(EngineAlignment a) => (int)a % 3;
+    private static int Vertical(EngineAlignment a) => (int)a / 3;
+
+    public static SKColor ToSk(Color c) => new(
+        (byte)Math.Clamp(MathF.Round(c.R * 255f), 0, 255), (byte)Math.Clamp(MathF.Round(c.G * 255f), 0, 255),
+        (byte)Math.Clamp(MathF.Round(c.B * 255f), 0, 255), (byte)Math.Clamp(MathF.Round(c.A * 255f), 0, 255));
+}
