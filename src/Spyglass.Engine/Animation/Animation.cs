@@ -11,6 +11,7 @@ public sealed class Animation : Component
     /// <summary>Name of the clip that <see cref="Play()"/> plays.</summary>
     public string? defaultClip;
 
+    /// <summary>Plays the default clip whenever the object becomes active.</summary>
     public bool playAutomatically;
 
     private AnimationClip? _current;
@@ -29,11 +30,8 @@ public sealed class Animation : Component
         return null;
     }
 
-    protected internal override void Start()
-    {
-        if (playAutomatically)
-            Play();
-    }
+    /// <summary>Whether the object was live at the last clip step; a clip that plays automatically starts on each activation.</summary>
+    internal bool WasLive;
 
     /// <summary>Plays the default clip from its start.</summary>
     public void Play()

@@ -16,6 +16,7 @@ public sealed partial class Scene
         copy.Transform.LocalEulerAngles = t.LocalEulerAngles;
         copy.Transform.Size = t.Size;
         copy.Transform.Anchor = t.Anchor;
+        copy.Transform.FillParent = t.FillParent;
         map[source] = copy;
         map[t] = copy.Transform;
         foreach (var c in source.Components)

@@ -135,8 +135,15 @@ public sealed partial class Scene
 
         n = _animations.Count;
         for (var i = 0; i < n && i < _animations.Count; i++)
-            if (_animations[i].IsLive)
-                _animations[i].Advance(deltaTime);
+        {
+            var a = _animations[i];
+            var live = a.IsLive;
+            if (live && !a.WasLive && a.playAutomatically)
+                a.Play();
+            else if (live)
+                a.Advance(deltaTime);
+            a.WasLive = live;
+        }
         for (var i = 0; i < _particles.Count; i++)
             if (_particles[i].IsLive)
                 _particles[i].Simulate(deltaTime);

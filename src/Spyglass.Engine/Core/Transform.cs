@@ -16,6 +16,7 @@ public sealed class Transform
     private Vector3 _localEuler;
     private Vector2 _size;
     private Vector2 _anchor = new(0.5f, 0.5f);
+    private bool _fillParent;
     private Matrix3x2 _world = Matrix3x2.Identity;
     private float _worldZ;
     private bool _dirty = true;
@@ -50,8 +51,15 @@ public sealed class Transform
     /// <summary>Size of the interface rectangle, in the parent's units. Zero for world objects.</summary>
     public Vector2 Size
     {
-        get => _size;
+        get => _fillParent && Parent is not null ? Parent.Size : _size;
         set { _size = value; MarkDirty(); }
+    }
+
+    /// <summary>When set, the rectangle always takes its parent's size (a container spanning the whole canvas).</summary>
+    public bool FillParent
+    {
+        get => _fillParent;
+        set { _fillParent = value; MarkDirty(); }
     }
 
     /// <summary>Point of the parent's rectangle (0..1 on each axis) that <see cref="LocalPosition"/> is measured from.</summary>
@@ -157,8 +165,13 @@ public sealed class Transform
     /// <summary>The slash-separated path from the scene root, for messages.</summary>
     public string Path => Parent is null ? "/" + GameObject.Name : Parent.Path + "/" + GameObject.Name;
 
-    private Vector2 AnchorOffset() =>
-        Parent is null || Parent._size == Vector2.Zero ? Vector2.Zero : (_anchor - new Vector2(0.5f, 0.5f)) * Parent._size;
+    private Vector2 AnchorOffset()
+    {
+        if (Parent is null)
+            return Vector2.Zero;
+        var parentSize = Parent.Size;
+        return parentSize == Vector2.Zero ? Vector2.Zero : (_anchor - new Vector2(0.5f, 0.5f)) * parentSize;
+    }
 
     private void MarkDirty()
     {

@@ -148,6 +148,7 @@ public sealed class SceneLoader
                     case "rotation": tr.LocalEulerAngles = new Vector3(0, 0, ReadFloat(p.Value, where)); break;
                     case "size": tr.Size = ReadVector2(p.Value, where); break;
                     case "anchor": tr.Anchor = ReadVector2(p.Value, where); break;
+                    case "fill": tr.FillParent = ReadBool(p.Value, where); break;
                     default: throw new SceneLoadException($"{where}: unknown field.");
                 }
             }

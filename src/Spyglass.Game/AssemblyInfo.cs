@@ -1,3 +1,0 @@
-namespace Spyglass.Game;
-
-internal static class AssemblyMarker { }
