@@ -1,0 +1,101 @@
+using Spyglass.Desktop;
+
+namespace Spyglass.Desktop.Tests;
+
+public class CommandLineTests
+{
+    public static TheoryData<string[], Func<DesktopOptions, bool>> GoodArguments => new()
+    {
+        { [], o => o.ScreenWidth == 1080 && o.ScreenHeight == 1920 && o.Frames is null && !o.Mute && o.Scale is null },
+        { ["--screen", "1200x1920"], o => o.ScreenWidth == 1200 && o.ScreenHeight == 1920 },
+        { ["--screen=720X1280"], o => o.ScreenWidth == 720 && o.ScreenHeight == 1280 },
+        { ["--device", "big-wide"], o => o.ScreenWidth == 1080 && o.ScreenHeight == 2340 && o.Device == "big-wide" },
+        { ["--device", "TABLET-4X3"], o => o.ScreenWidth == 1536 && o.ScreenHeight == 2048 },
+        { ["--scale", "0.5"], o => o.Scale == 0.5f },
+        { ["--frames", "3", "--screenshot", "out/a.png"], o => o.Frames == 3 && o.Screenshot == "out/a.png" },
+        { ["--mute", "--offline", "--no-vsync"], o => o.Mute && o.Offline && !o.VSync },
+        { ["--lang", "pt_BR"], o => o.Language == "pt_BR" },
+        { ["--data-dir", "/tmp/x"], o => o.DataDirectory == "/tmp/x" },
+    };
+
+    [Theory]
+    [MemberData(nameof(GoodArguments))]
+    public void Good_arguments_give_the_options_asked_for(string[] args, Func<DesktopOptions, bool> expected)
+    {
+        var r = CommandLine.Parse(args);
+        Assert.Null(r.Error);
+        Assert.False(r.Help);
+        Assert.NotNull(r.Options);
+        Assert.True(expected(r.Options!), string.Join(' ', args));
+    }
+
+    [Theory]
+    [InlineData(new[] { "--bogus" }, "unknown option")]
+    [InlineData(new[] { "--screen" }, "needs a value")]
+    [InlineData(new[] { "--screen", "1080" }, "WIDTHxHEIGHT")]
+    [InlineData(new[] { "--screen", "0x1920" }, "WIDTHxHEIGHT")]
+    [InlineData(new[] { "--screen", "-5x10" }, "WIDTHxHEIGHT")]
+    [InlineData(new[] { "--screen", "99999x1920" }, "WIDTHxHEIGHT")]
+    [InlineData(new[] { "--device", "phone" }, "unknown device")]
+    [InlineData(new[] { "--device", "wide", "--screen", "100x200" }, "together")]
+    [InlineData(new[] { "--scale", "zero" }, "--scale")]
+    [InlineData(new[] { "--scale", "NaN" }, "--scale")]
+    [InlineData(new[] { "--scale", "0" }, "--scale")]
+    [InlineData(new[] { "--frames", "0" }, "--frames")]
+    [InlineData(new[] { "--frames", "-1" }, "--frames")]
+    [InlineData(new[] { "--frames", "1.5" }, "--frames")]
+    [InlineData(new[] { "--screenshot", "shot.jpg" }, ".png")]
+    [InlineData(new[] { "--lang", "klingon" }, "--lang")]
+    [InlineData(new[] { "--mute=yes" }, "takes no value")]
+    [InlineData(new[] { "frames" }, "unknown option")]
+    public void Bad_arguments_are_refused_with_a_reason(string[] args, string reasonPart)
+    {
+        var r = CommandLine.Parse(args);
+        Assert.Null(r.Options);
+        Assert.NotNull(r.Error);
+        Assert.Contains(reasonPart, r.Error, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_bad_argument_exits_with_code_2_printing_one_error_line_and_the_usage()
+    {
+        var output = new StringWriter();
+        var errors = new StringWriter();
+        var code = DesktopApp.Run(["--frames", "many"], _ => throw new InvalidOperationException("must not start"), output, errors);
+        Assert.Equal(2, code);
+        var lines = errors.ToString().Split('\n');
+        Assert.StartsWith("spyglass: --frames", lines[0]);
+        Assert.Contains("Usage: spyglass", errors.ToString());
+        Assert.Equal("", output.ToString());
+    }
+
+    [Fact]
+    public void Help_prints_usage_with_every_preset_and_exits_0()
+    {
+        var output = new StringWriter();
+        var code = DesktopApp.Run(["--help"], _ => throw new InvalidOperationException("must not start"), output, new StringWriter());
+        Assert.Equal(0, code);
+        foreach (var p in CommandLine.Presets)
+            Assert.Contains($"{p.Name}", output.ToString());
+    }
+
+    // The screen classes by height / width, open below and closed above, tested in this order.
+    private static readonly (string Class, float Low, float High)[] Classes =
+    [
+        ("WideTablet", 1.53f, 1.6f), ("UltraSmallTablet", 1.34f, 1.4f), ("SmallTablet", 1.4f, 1.53f), ("FullHD", 1.6f, 1.78f),
+        ("SmallWideScreen", 1.78f, 1.9f), ("WideScreen", 1.9f, 2.0f), ("MiddleWideScreen", 2.0f, 2.1f),
+        ("BigWideScreen", 2.1f, float.MaxValue), ("Tablet", float.MinValue, 1.34f),
+    ];
+
+    [Fact]
+    public void Each_preset_falls_in_its_screen_class_and_every_class_has_one()
+    {
+        foreach (var p in CommandLine.Presets)
+        {
+            var r = p.Height / (float)p.Width;
+            var found = Classes.First(c => r > c.Low && r <= c.High).Class;
+            Assert.True(found == p.ScreenClass, $"{p.Name} {p.Width}x{p.Height}: ratio {r} is {found}, not {p.ScreenClass}");
+        }
+        Assert.Equal(Classes.Select(c => c.Class).Order(), CommandLine.Presets.Select(p => p.ScreenClass).Order());
+    }
+}

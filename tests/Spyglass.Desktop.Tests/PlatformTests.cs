@@ -1,0 +1,210 @@
+using System.Diagnostics;
+using Spyglass.Desktop;
+using Spyglass.Engine;
+using Spyglass.Engine.Headless;
+
+namespace Spyglass.Desktop.Tests;
+
+public class LanguageMapTests
+{
+    [Theory]
+    [InlineData("en_US.UTF-8", SystemLanguage.English)]
+    [InlineData("de_DE@euro", SystemLanguage.German)]
+    [InlineData("ru", SystemLanguage.Russian)]
+    [InlineData("pt_BR.UTF-8", SystemLanguage.Portuguese)]
+    [InlineData("pt_PT", SystemLanguage.Portuguese)]
+    [InlineData("zh_TW.UTF-8", SystemLanguage.ChineseTraditional)]
+    [InlineData("zh_HK", SystemLanguage.ChineseTraditional)]
+    [InlineData("zh-Hant", SystemLanguage.ChineseTraditional)]
+    [InlineData("zh_CN.GB2312", SystemLanguage.ChineseSimplified)]
+    [InlineData("zh_SG", SystemLanguage.ChineseSimplified)]
+    [InlineData("zh", SystemLanguage.Chinese)]
+    [InlineData("nb_NO.UTF-8", SystemLanguage.Norwegian)]
+    [InlineData("nn_NO", SystemLanguage.Norwegian)]
+    [InlineData("no", SystemLanguage.Norwegian)]
+    [InlineData("ja_JP", SystemLanguage.Japanese)]
+    [InlineData("ko_KR.eucKR", SystemLanguage.Korean)]
+    [InlineData("ar_EG", SystemLanguage.Arabic)]
+    [InlineData("th_TH", SystemLanguage.Thai)]
+    [InlineData("vi_VN", SystemLanguage.Vietnamese)]
+    [InlineData("id_ID", SystemLanguage.Indonesian)]
+    [InlineData("el_GR", SystemLanguage.Greek)]
+    [InlineData("cs_CZ", SystemLanguage.Czech)]
+    [InlineData("sv_SE", SystemLanguage.Swedish)]
+    [InlineData("nl_BE", SystemLanguage.Dutch)]
+    [InlineData("fi_FI", SystemLanguage.Finnish)]
+    [InlineData("da_DK", SystemLanguage.Danish)]
+    [InlineData("pl_PL", SystemLanguage.Polish)]
+    [InlineData("tr_TR", SystemLanguage.Turkish)]
+    [InlineData("C", SystemLanguage.Unknown)]
+    [InlineData("POSIX", SystemLanguage.Unknown)]
+    [InlineData("C.UTF-8", SystemLanguage.Unknown)]
+    [InlineData("xx_YY", SystemLanguage.Unknown)]
+    [InlineData("", SystemLanguage.Unknown)]
+    public void Locale_names_map_to_device_languages(string locale, SystemLanguage expected) =>
+        Assert.Equal(expected, LanguageMap.FromLocale(locale));
+
+    [Theory]
+    [InlineData(null, "fr_FR", "de_DE", "ja_JP", SystemLanguage.French)]
+    [InlineData(null, null, "de_DE", "ja_JP", SystemLanguage.German)]
+    [InlineData(null, "", "", "ja_JP", SystemLanguage.Japanese)]
+    [InlineData("ar", "fr_FR", "de_DE", "ja_JP", SystemLanguage.Arabic)]
+    [InlineData(null, null, null, null, SystemLanguage.Unknown)]
+    public void The_command_line_wins_then_LC_ALL_then_LC_MESSAGES_then_LANG(string? cli, string? lcAll, string? lcMessages, string? lang,
+        SystemLanguage expected)
+    {
+        var env = new Dictionary<string, string?> { ["LC_ALL"] = lcAll, ["LC_MESSAGES"] = lcMessages, ["LANG"] = lang };
+        Assert.Equal(expected, LanguageMap.Resolve(cli, n => env.GetValueOrDefault(n)));
+    }
+}
+
+public class UrlGuardTests
+{
+    [Theory]
+    [InlineData("https://example.com/privacy", true)]
+    [InlineData("http://example.com", true)]
+    [InlineData("mailto:support@example.com", true)]
+    [InlineData("HTTPS://EXAMPLE.COM/", true)]
+    [InlineData("file:///etc/passwd", false)]
+    [InlineData("javascript:alert(1)", false)]
+    [InlineData("-x", false)]
+    [InlineData("--help", false)]
+    [InlineData("https://example.com/a b", false)]
+    [InlineData("https://example.com/\nx", false)]
+    [InlineData("mailto:", false)]
+    [InlineData("ftp://example.com", false)]
+    [InlineData("example.com", false)]
+    [InlineData("/usr/bin/xterm", false)]
+    [InlineData("", false)]
+    public void Only_web_and_mail_addresses_pass(string url, bool allowed) =>
+        Assert.Equal(allowed, UrlGuard.IsAllowed(url, out _));
+
+    [Fact]
+    public void An_allowed_address_reaches_xdg_open_as_one_argument_without_a_shell()
+    {
+        var log = new MemoryLog();
+        ProcessStartInfo? started = null;
+        var platform = new DesktopPlatform(SystemLanguage.English, false, log, launch: psi => { started = psi; return true; });
+        const string url = "https://example.com/a?b=1&c=$(id);d|x`y`";
+        Assert.True(platform.OpenUrl(url));
+        Assert.NotNull(started);
+        Assert.Equal("xdg-open", started!.FileName);
+        Assert.False(started.UseShellExecute);
+        Assert.Equal([url], started.ArgumentList);
+        Assert.Equal("", started.Arguments);
+    }
+
+    [Fact]
+    public void A_refused_address_is_logged_and_never_launched()
+    {
+        var log = new MemoryLog();
+        var launched = false;
+        var platform = new DesktopPlatform(SystemLanguage.English, false, log, launch: _ => launched = true);
+        Assert.False(platform.OpenUrl("file:///etc/passwd"));
+        Assert.False(launched);
+        Assert.Contains(log.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains("file:///etc/passwd"));
+    }
+}
+
+public class NetworkTests : IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("spyglass-net-").FullName;
+
+    private void Interface(string name, string operstate, string flags = "0x1003")
+    {
+        Directory.CreateDirectory(Path.Combine(_dir, name));
+        File.WriteAllText(Path.Combine(_dir, name, "operstate"), operstate + "\n");
+        File.WriteAllText(Path.Combine(_dir, name, "flags"), flags + "\n");
+    }
+
+    [Fact]
+    public void Only_an_up_interface_other_than_loopback_counts()
+    {
+        Interface("lo", "up");
+        Interface("eth0", "down");
+        Assert.False(DesktopPlatform.AnyInterfaceUp(_dir));
+        Interface("tun0", "unknown", "0x1001"); // up but not running
+        Assert.False(DesktopPlatform.AnyInterfaceUp(_dir));
+        Interface("wg0", "unknown", "0x41");
+        Assert.True(DesktopPlatform.AnyInterfaceUp(_dir));
+    }
+
+    [Fact]
+    public void Offline_forces_no_internet_even_with_a_link()
+    {
+        Interface("eth0", "up");
+        Assert.True(new DesktopPlatform(SystemLanguage.English, false, new MemoryLog(), _dir).InternetReachable);
+        Assert.False(new DesktopPlatform(SystemLanguage.English, true, new MemoryLog(), _dir).InternetReachable);
+        Assert.False(DesktopPlatform.AnyInterfaceUp(Path.Combine(_dir, "missing")));
+    }
+
+    public void Dispose() => Directory.Delete(_dir, true);
+}
+
+public class DesktopFilesTests : IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("spyglass-files-").FullName;
+
+    [Fact]
+    public void Preferences_survive_a_restart_and_leave_no_temporary_file()
+    {
+        var file = Path.Combine(_dir, "sub", "preferences.json");
+        var a = new FilePreferences(file, new MemoryLog());
+        a.SetString("fx", "noSound");
+        a.SetString("music", "yesMusic");
+        a.Save();
+        var b = new FilePreferences(file, new MemoryLog());
+        Assert.Equal("noSound", b.GetString("fx"));
+        Assert.True(b.HasKey("music"));
+        Assert.False(b.HasKey("other"));
+        Assert.False(File.Exists(file + ".tmp"));
+    }
+
+    [Fact]
+    public void Unsaved_changes_are_not_written()
+    {
+        var file = Path.Combine(_dir, "preferences.json");
+        new FilePreferences(file, new MemoryLog()).SetString("fx", "noSound");
+        Assert.False(new FilePreferences(file, new MemoryLog()).HasKey("fx"));
+    }
+
+    [Fact]
+    public void A_corrupt_preferences_file_is_kept_aside_and_defaults_are_used()
+    {
+        var file = Path.Combine(_dir, "preferences.json");
+        File.WriteAllText(file, "{ not json");
+        var log = new MemoryLog();
+        var p = new FilePreferences(file, log);
+        Assert.False(p.HasKey("fx"));
+        Assert.Equal("{ not json", File.ReadAllText(file + ".bad"));
+        Assert.Contains(log.Lines, l => l.Level == LogLevel.Warning);
+    }
+
+    [Fact]
+    public void The_log_writes_levels_to_both_outputs_and_keeps_the_previous_run()
+    {
+        var err = new StringWriter();
+        using (var first = new FileLog(_dir, err))
+            first.Write(LogLevel.Error, "first run");
+        using (var second = new FileLog(_dir, err))
+            second.Write(LogLevel.Information, "second run");
+        Assert.Contains("[Error] first run", File.ReadAllText(Path.Combine(_dir, "spyglass.log.1")));
+        var current = File.ReadAllText(Path.Combine(_dir, "spyglass.log"));
+        Assert.Contains("[Information] second run", current);
+        Assert.DoesNotContain("first run", current);
+        Assert.Contains("[Error] first run", err.ToString());
+    }
+
+    [Theory]
+    [InlineData(null, "/xdg/data", "/home/u", "/xdg/data/spyglass")]
+    [InlineData(null, null, "/home/u", "/home/u/.local/share/spyglass")]
+    [InlineData(null, "relative/dir", "/home/u", "/home/u/.local/share/spyglass")]
+    [InlineData("/chosen", "/xdg/data", "/home/u", "/chosen")]
+    public void The_data_directory_follows_the_option_then_XDG_then_home(string? option, string? xdg, string home, string expected)
+    {
+        var env = new Dictionary<string, string?> { ["XDG_DATA_HOME"] = xdg, ["HOME"] = home };
+        Assert.Equal(expected, DesktopPaths.DataDirectory(option, n => env.GetValueOrDefault(n)));
+    }
+
+    public void Dispose() => Directory.Delete(_dir, true);
+}
