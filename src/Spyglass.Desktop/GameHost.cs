@@ -98,8 +98,16 @@ public sealed unsafe class GameHost : IDisposable
 
         var last = clock.Elapsed.TotalSeconds;
         var running = true;
+        // A terminal's Ctrl+C or a service manager's SIGTERM ends the loop like closing the window, so the last frame is saved.
+        var quitRequested = false;
+        using var onTerm = System.Runtime.InteropServices.PosixSignalRegistration.Create(System.Runtime.InteropServices.PosixSignal.SIGTERM,
+            ctx => { ctx.Cancel = true; Volatile.Write(ref quitRequested, true); });
+        using var onInt = System.Runtime.InteropServices.PosixSignalRegistration.Create(System.Runtime.InteropServices.PosixSignal.SIGINT,
+            ctx => { ctx.Cancel = true; Volatile.Write(ref quitRequested, true); });
         while (running)
         {
+            if (Volatile.Read(ref quitRequested))
+                break;
             SDL_Event e;
             while (SDL_PollEvent(&e))
             {

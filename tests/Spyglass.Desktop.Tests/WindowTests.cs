@@ -1,0 +1,257 @@
+using System.Diagnostics;
+using SkiaSharp;
+
+namespace Spyglass.Desktop.Tests;
+
+/// <summary>Runs the built program as a user would: `dotnet spyglass.dll`, with its own data folder.</summary>
+internal static class ProgramRunner
+{
+    public static string Dll => Path.Combine(AppContext.BaseDirectory, "spyglass.dll");
+
+    public static Process Start(IEnumerable<string> args, string? display, string dataDir)
+    {
+        var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
+        psi.ArgumentList.Add(Dll);
+        foreach (var a in args)
+            psi.ArgumentList.Add(a);
+        psi.ArgumentList.Add("--data-dir");
+        psi.ArgumentList.Add(dataDir);
+        psi.Environment.Remove("WAYLAND_DISPLAY");
+        if (display is null)
+            psi.Environment.Remove("DISPLAY");
+        else
+            psi.Environment["DISPLAY"] = display;
+        psi.Environment["SDL_AUDIO_DRIVER"] = "dummy";
+        return Process.Start(psi)!;
+    }
+
+    public static (int Code, string Out, string Err) Run(IEnumerable<string> args, string? display, string dataDir, int timeoutMs = 60000)
+    {
+        using var p = Start(args, display, dataDir);
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(timeoutMs))
+        {
+            p.Kill(true);
+            throw new TimeoutException("the program did not finish");
+        }
+        return (p.ExitCode, stdout.Result, stderr.Result);
+    }
+}
+
+public class ProgramExitTests : IDisposable
+{
+    private readonly string _data = Directory.CreateTempSubdirectory("spyglass-exit-").FullName;
+
+    [Fact]
+    public void Without_a_display_it_says_how_to_run_it_in_one_line_and_exits_1()
+    {
+        var (code, _, err) = ProgramRunner.Run(["--frames", "1"], null, _data);
+        Assert.Equal(1, code);
+        var lines = err.Split('\n', StringSplitOptions.RemoveEmptyEntries).Where(l => l.StartsWith("spyglass:")).ToList();
+        Assert.Single(lines);
+        Assert.Contains("xvfb-run", lines[0]);
+        Assert.DoesNotContain("   at ", err);
+    }
+
+    [Fact]
+    public void A_bad_option_exits_2_before_touching_the_display()
+    {
+        var (code, _, err) = ProgramRunner.Run(["--screen", "wide"], null, _data);
+        Assert.Equal(2, code);
+        Assert.StartsWith("spyglass: --screen expects WIDTHxHEIGHT", err);
+        Assert.Contains("--device NAME", err);
+    }
+
+    public void Dispose() => Directory.Delete(_data, true);
+}
+
+/// <summary>A private X server for the window tests; unavailable when Xvfb or xdotool is not installed.</summary>
+public sealed class XvfbFixture : IDisposable
+{
+    private readonly Process? _xvfb;
+
+    public XvfbFixture()
+    {
+        if (!OnPath("Xvfb") || !OnPath("xdotool"))
+        {
+            Reason = "Xvfb and xdotool are needed for window tests (apt-get install xvfb xdotool)";
+            return;
+        }
+        for (var n = 91; n < 140; n++)
+        {
+            if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}"))
+                continue;
+            var psi = new ProcessStartInfo("Xvfb") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
+            foreach (var a in new[] { $":{n}", "-screen", "0", "1280x1100x24", "-nolisten", "tcp" })
+                psi.ArgumentList.Add(a);
+            var p = Process.Start(psi)!;
+            p.ErrorDataReceived += (_, _) => { };
+            p.BeginErrorReadLine();
+            p.OutputDataReceived += (_, _) => { };
+            p.BeginOutputReadLine();
+            var until = DateTime.UtcNow.AddSeconds(10);
+            while (DateTime.UtcNow < until && !p.HasExited && !File.Exists($"/tmp/.X11-unix/X{n}"))
+                Thread.Sleep(50);
+            if (!p.HasExited && File.Exists($"/tmp/.X11-unix/X{n}"))
+            {
+                _xvfb = p;
+                Display = $":{n}";
+                return;
+            }
+            if (!p.HasExited)
+                p.Kill();
+        }
+        Reason = "Xvfb could not be started on a free display";
+    }
+
+    public string? Display { get; }
+    public string? Reason { get; }
+
+    private static bool OnPath(string tool) =>
+        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':').Any(d => File.Exists(Path.Combine(d, tool)));
+
+    public void Xdotool(params string[] args)
+    {
+        var psi = new ProcessStartInfo("xdotool") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in args)
+            psi.ArgumentList.Add(a);
+        psi.Environment["DISPLAY"] = Display!;
+        using var p = Process.Start(psi)!;
+        p.WaitForExit(10000);
+    }
+
+    public string? FindWindow()
+    {
+        var psi = new ProcessStartInfo("xdotool") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in new[] { "search", "--name", "^Spyglass$" })
+            psi.ArgumentList.Add(a);
+        psi.Environment["DISPLAY"] = Display!;
+        using var p = Process.Start(psi)!;
+        var output = p.StandardOutput.ReadToEnd();
+        p.WaitForExit(10000);
+        return output.Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault();
+    }
+
+    public void Dispose()
+    {
+        if (_xvfb is { HasExited: false })
+            _xvfb.Kill();
+        _xvfb?.Dispose();
+    }
+}
+
+public class WindowTests(XvfbFixture x) : IClassFixture<XvfbFixture>, IDisposable
+{
+    private readonly string _data = Directory.CreateTempSubdirectory("spyglass-window-").FullName;
+
+    private static SKColor Pixel(SKBitmap bmp, float x, float yFromBottom) => bmp.GetPixel((int)x, bmp.Height - 1 - (int)yFromBottom);
+
+    private static bool IsButtonGold(SKColor c) => c.Red > 190 && c.Green is > 140 and < 220 && c.Blue < 120;
+
+    private static string Log(string dataDir) =>
+        File.Exists(Path.Combine(dataDir, "spyglass.log"))
+            ? new StreamReader(new FileStream(Path.Combine(dataDir, "spyglass.log"), FileMode.Open, FileAccess.Read, FileShare.ReadWrite)).ReadToEnd()
+            : "";
+
+    private static bool WaitFor(Func<bool> condition, int ms)
+    {
+        var until = DateTime.UtcNow.AddMilliseconds(ms);
+        while (DateTime.UtcNow < until)
+        {
+            if (condition())
+                return true;
+            Thread.Sleep(100);
+        }
+        return condition();
+    }
+
+    [SkippableTheory]
+    [InlineData("tablet-4x3", 1536, 2048)]
+    [InlineData("small-tablet", 1080, 1620)]
+    [InlineData("fullhd", 1080, 1920)]
+    [InlineData("big-wide", 1080, 2340)]
+    public void A_screenshot_has_the_logical_size_and_the_layout_of_the_preset(string device, int width, int height)
+    {
+        Skip.If(x.Display is null, x.Reason);
+        var shot = Path.Combine(_data, device + ".png");
+        var (code, _, err) = ProgramRunner.Run(["--device", device, "--frames", "5", "--screenshot", shot, "--mute"], x.Display, _data);
+        Assert.True(code == 0, err);
+        using var bmp = SKBitmap.Decode(shot);
+        Assert.Equal(width, bmp.Width);
+        Assert.Equal(height, bmp.Height);
+        // The sound button sits 190 reference units above the bottom, in the middle; the interface scales with the width.
+        var k = width / 1080f;
+        // Sampled left of the label, inside the button's face.
+        Assert.True(IsButtonGold(Pixel(bmp, width / 2f - 200 * k, 190 * k)), $"button pixel is {Pixel(bmp, width / 2f - 200 * k, 190 * k)}");
+        Assert.False(IsButtonGold(Pixel(bmp, width / 2f, 400 * k)));
+        // The text panel is dark and translucent over the picture; white text is drawn on it.
+        var panelTop = height - 150 * k;
+        var white = 0;
+        for (var px = 0; px < width; px += 2)
+            if (Pixel(bmp, px, panelTop - 46 * k) is { Red: > 230, Green: > 230, Blue: > 230 })
+                white++;
+        Assert.True(white > 20, $"{white} white pixels on the first text row");
+    }
+
+    [SkippableFact]
+    public void Real_clicks_a_drag_and_a_wheel_step_reach_the_scene()
+    {
+        Skip.If(x.Display is null, x.Reason);
+        var shot = Path.Combine(_data, "input.png");
+        using var p = ProgramRunner.Start(["--scale", "0.5", "--screenshot", shot, "--mute"], x.Display, _data);
+        p.ErrorDataReceived += (_, _) => { };
+        p.BeginErrorReadLine();
+        p.OutputDataReceived += (_, _) => { };
+        p.BeginOutputReadLine();
+        try
+        {
+            Assert.True(WaitFor(() => Log(_data).Contains("first frame"), 30000), "no first frame: " + Log(_data));
+            string? window = null;
+            Assert.True(WaitFor(() => (window = x.FindWindow()) is not null, 10000), "no window named Spyglass");
+            // The window is 540x960; window point (270, 650) is logical (540, 620), on the picture below the text panel.
+            x.Xdotool("mousemove", "--window", window!, "270", "650", "click", "--repeat", "2", "--delay", "40", "1");
+            Assert.True(WaitFor(() => Count(Log(_data), "demo: click 0 at (540, 620)") == 2, 10000), Log(_data));
+
+            x.Xdotool("mousemove", "--window", window!, "200", "700", "mousedown", "1");
+            for (var i = 1; i <= 5; i++)
+                x.Xdotool("mousemove", "--window", window!, (200 + i * 12).ToString(), "700");
+            x.Xdotool("mouseup", "1");
+            Assert.True(WaitFor(() => Log(_data).Contains("demo: drag 0 by"), 10000), Log(_data));
+
+            x.Xdotool("mousemove", "--window", window!, "270", "600", "click", "4");
+            Assert.True(WaitFor(() => Log(_data).Contains("demo: pinch scale 1."), 10000), Log(_data));
+
+            // The sound button: logical (540, 190) is window (270, 865).
+            x.Xdotool("mousemove", "--window", window!, "270", "865", "click", "1");
+            Assert.True(WaitFor(() => Log(_data).Contains("demo: button pressed, playing audio/buttonClick.wav"), 10000), Log(_data));
+        }
+        finally
+        {
+            // SIGTERM asks the program to quit: it ends its loop and saves the screenshot.
+            using (var kill = Process.Start("kill", ["-TERM", p.Id.ToString()]))
+                kill.WaitForExit(5000);
+            if (!p.WaitForExit(20000))
+                p.Kill(true);
+        }
+        Assert.Equal(0, p.ExitCode);
+        Assert.Contains("Screenshot saved", Log(_data));
+        using var bmp = SKBitmap.Decode(shot);
+        Assert.Equal(1080, bmp.Width);
+        Assert.Equal(1920, bmp.Height);
+        Assert.True(IsButtonGold(Pixel(bmp, 340, 190)));
+    }
+
+    private static int Count(string text, string part)
+    {
+        var n = 0;
+        for (var i = text.IndexOf(part, StringComparison.Ordinal); i >= 0; i = text.IndexOf(part, i + part.Length, StringComparison.Ordinal))
+            n++;
+        return n;
+    }
+
+    public void Dispose()
+    {
+        try { Directory.Delete(_data, true); } catch (IOException) { }
+    }
+}
