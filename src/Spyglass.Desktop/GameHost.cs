@@ -32,6 +32,9 @@ public sealed unsafe class GameHost : IDisposable
         _log = log;
     }
 
+    /// <summary>Called after each frame is on screen with the number of frames drawn so far (for benchmarks).</summary>
+    public Action<long>? FrameDone { get; set; }
+
     /// <summary>Frames drawn so far.</summary>
     public long FramesDrawn { get; private set; }
 
@@ -191,6 +194,7 @@ public sealed unsafe class GameHost : IDisposable
                 FirstFrameMilliseconds = clock.Elapsed.TotalMilliseconds;
                 _log.Write(LogLevel.Debug, $"first frame after {FirstFrameMilliseconds:F0} ms");
             }
+            FrameDone?.Invoke(FramesDrawn);
             if (_options.Frames is { } n && FramesDrawn >= n)
                 break;
         }
