@@ -79,6 +79,17 @@ public class TextLayoutTests(FontFixture f) : IClassFixture<FontFixture>
         Assert.Equal("Noto Sans CJK TC", tc);
     }
 
+    [Theory]
+    [InlineData(SystemLanguage.Arabic)]
+    [InlineData(SystemLanguage.Thai)]
+    [InlineData(SystemLanguage.English)]
+    public void Latin_text_keeps_the_Latin_face_whatever_the_interface_language(SystemLanguage language)
+    {
+        // The Arabic and Thai faces carry stray Latin glyphs; taking them spaced "Play" as "P l ay".
+        var block = f.Rasterizer.Layout("Play sound 12", 40, null, language);
+        Assert.All(block.FontRuns, r => Assert.Equal("Noto Sans", r.Typeface.FamilyName));
+    }
+
     [Fact]
     public void Latin_mixed_into_a_Thai_line_falls_back_to_the_Latin_face()
     {

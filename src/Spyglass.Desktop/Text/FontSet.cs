@@ -87,21 +87,39 @@ public sealed class FontSet : IDisposable
 /// </summary>
 internal sealed class ChainFontMapper : FontMapper, ICharacterMatcher
 {
-    public SKTypeface[] Current = [];
     private readonly Dictionary<SKTypeface, SKFont> _fonts = new();
+    private SKTypeface[] _current = [];
+    private SKTypeface? _primary;
 
-    public override SKTypeface TypefaceFromStyle(IStyle style, bool ignoreFontVariants) =>
-        Current.Length > 0 ? Current[0] : SKTypeface.Default;
+    /// <summary>The chain of the text being laid out.</summary>
+    public SKTypeface[] Current
+    {
+        get => _current;
+        set
+        {
+            if (ReferenceEquals(_current, value))
+                return;
+            _current = value;
+            // Latin letters, digits and spaces come from the chain's Latin face even in an Arabic, Thai or CJK text:
+            // those faces carry a few Latin glyphs of their own whose spacing does not match the Latin face.
+            _primary = value.FirstOrDefault(tf => Has(tf, 'a') && Has(tf, 'Z')) ?? value.FirstOrDefault();
+        }
+    }
+
+    public override SKTypeface TypefaceFromStyle(IStyle style, bool ignoreFontVariants) => _primary ?? SKTypeface.Default;
+
+    private bool Has(SKTypeface tf, int codepoint)
+    {
+        if (!_fonts.TryGetValue(tf, out var font))
+            _fonts[tf] = font = new SKFont(tf);
+        return font.ContainsGlyph(codepoint);
+    }
 
     public SKTypeface? MatchCharacter(string familyName, int weight, int width, SKFontStyleSlant slant, string[] bcp47, int character)
     {
-        foreach (var tf in Current)
-        {
-            if (!_fonts.TryGetValue(tf, out var font))
-                _fonts[tf] = font = new SKFont(tf);
-            if (font.ContainsGlyph(character))
+        foreach (var tf in _current)
+            if (Has(tf, character))
                 return tf;
-        }
         return null;
     }
 }
