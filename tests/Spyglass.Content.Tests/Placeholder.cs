@@ -1,1 +1,0 @@
-namespace Spyglass.Content.Tests;
