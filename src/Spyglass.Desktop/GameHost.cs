@@ -217,7 +217,7 @@ public sealed unsafe class GameHost : IDisposable
 
     private void SetIcon(string contentRoot)
     {
-        var file = Path.Combine(contentRoot, "ui", "icon.png");
+        var file = new[] { "icon.png", "app-icon.png" }.Select(n => Path.Combine(contentRoot, "ui", n)).FirstOrDefault(File.Exists) ?? "";
         SKBitmap? bmp = null;
         if (File.Exists(file))
         {
