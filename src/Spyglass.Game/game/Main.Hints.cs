@@ -17,6 +17,39 @@ public sealed partial class Main
         _itemPositionX = xLocal;
     }
 
+    /// <summary>The hint button: back to the default zoom, slide towards the wanted item and light it up, for one hint.</summary>
+    public void HintUse()
+    {
+        if (Hint <= 0)
+        {
+            HintShopIn();
+            return;
+        }
+        if (_dragArea is { } drag && _transLocation is { } loc)
+        {
+            var d = drag.DefaultScaleLocation;
+            loc.LocalScale = new Vector3(d.X, d.Y, 0);
+            drag.ScaleLocationStart();
+            drag.GetRatioScale();
+            if (ScreenType is not ("Tablet" or "UltraSmallTablet") && ScreenClasses.ByName(ScreenType)?.RevealOffset is { } shift)
+            {
+                var x = (double)_itemPositionX;
+                loc.LocalPosition = x > 0.6 ? new Vector3(-shift, 0, 0) : x < -0.6 ? new Vector3(shift, 0, 0) : Vector3.Zero;
+            }
+        }
+        Hint -= 1;
+        Save();
+        hintEffect?.Play();
+        var element = IsTabletClass ? hintCountTablet : hintCount;
+        if (element is not null)
+            element.text = "x" + Hint.ToString(CultureInfo.InvariantCulture);
+        _dragArea?.GetRatioScale();
+        soundManager?.Hint();
+    }
+
+    /// <summary>Opens the hint shop when no hint is left; supplied with the popups.</summary>
+    partial void HintShopIn();
+
     /// <summary>Plays the hint button's reminder while <see cref="Help"/> is set, and restarts the reminder delay.</summary>
     public void HintHelp()
     {
