@@ -133,20 +133,30 @@ public sealed partial class Scene
 
         RunDueCalls();
 
+        // Cheap tests first: most clips and effects of a scene stand idle on inactive objects.
         n = _animations.Count;
         for (var i = 0; i < n && i < _animations.Count; i++)
         {
             var a = _animations[i];
+            if (!a.playAutomatically)
+            {
+                if (a.IsPlaying && a.IsLive)
+                    a.Advance(deltaTime);
+                continue;
+            }
             var live = a.IsLive;
-            if (live && !a.WasLive && a.playAutomatically)
+            if (live && !a.WasLive)
                 a.Play();
             else if (live)
                 a.Advance(deltaTime);
             a.WasLive = live;
         }
         for (var i = 0; i < _particles.Count; i++)
-            if (_particles[i].IsLive)
-                _particles[i].Simulate(deltaTime);
+        {
+            var p = _particles[i];
+            if ((p.IsPlaying || p.ParticleCount > 0) && p.IsLive)
+                p.Simulate(deltaTime);
+        }
         for (var i = 0; i < _audio.Count; i++)
             _audio[i].Advance(deltaTime);
 
