@@ -91,7 +91,10 @@ public sealed unsafe class GameHost : IDisposable
         scene.TextLanguage = language == SystemLanguage.Unknown ? SystemLanguage.English : language;
         var mixer = new AudioMixer { Muted = _options.Mute };
         if (!_options.Mute)
+        {
             _audio = new SdlAudioOutput(mixer, _log);
+            _log.Write(LogLevel.Information, _audio.Driver.Length > 0 ? $"Sound output: {_audio.Driver}" : "Sound output: none");
+        }
 
         int pw, ph;
         SDL_GetWindowSizeInPixels(_window, &pw, &ph);

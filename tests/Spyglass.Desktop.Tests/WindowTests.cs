@@ -8,7 +8,7 @@ internal static class ProgramRunner
 {
     public static string Dll => Path.Combine(AppContext.BaseDirectory, "spyglass.dll");
 
-    public static Process Start(IEnumerable<string> args, string? display, string dataDir)
+    public static Process Start(IEnumerable<string> args, string? display, string dataDir, string audioDriver = "dummy")
     {
         var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
         psi.ArgumentList.Add(Dll);
@@ -21,13 +21,14 @@ internal static class ProgramRunner
             psi.Environment.Remove("DISPLAY");
         else
             psi.Environment["DISPLAY"] = display;
-        psi.Environment["SDL_AUDIO_DRIVER"] = "dummy";
+        psi.Environment["SDL_AUDIO_DRIVER"] = audioDriver;
         return Process.Start(psi)!;
     }
 
-    public static (int Code, string Out, string Err) Run(IEnumerable<string> args, string? display, string dataDir, int timeoutMs = 60000)
+    public static (int Code, string Out, string Err) Run(IEnumerable<string> args, string? display, string dataDir, int timeoutMs = 60000,
+        string audioDriver = "dummy")
     {
-        using var p = Start(args, display, dataDir);
+        using var p = Start(args, display, dataDir, audioDriver);
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();
         if (!p.WaitForExit(timeoutMs))
@@ -240,6 +241,48 @@ public class WindowTests(XvfbFixture x) : IClassFixture<XvfbFixture>, IDisposabl
         Assert.Equal(1080, bmp.Width);
         Assert.Equal(1920, bmp.Height);
         Assert.True(IsButtonGold(Pixel(bmp, 340, 190)));
+    }
+
+    [SkippableTheory]
+    [InlineData("scene", "spyglass: the scene cannot be loaded:")]
+    [InlineData("fonts", "spyglass: unexpected error:")]
+    public void A_broken_content_folder_gives_one_line_exit_1_and_the_trace_in_the_log(string broken, string firstLine)
+    {
+        Skip.If(x.Display is null, x.Reason);
+        var content = Path.Combine(_data, "content");
+        CopyTree(ContentLocator.Find(null)!, content);
+        if (broken == "scene")
+            File.WriteAllText(Path.Combine(content, "scenes", "demo.json"), """{"objects": [{"name": "A", "components": [{"type": "NoSuchThing"}]}]}""");
+        else
+            File.WriteAllText(Path.Combine(content, "fonts", "fonts.json"), "{ broken");
+        var (code, _, err) = ProgramRunner.Run(["--content", content, "--frames", "2", "--mute"], x.Display, _data);
+        Assert.Equal(1, code);
+        var ours = err.Split('\n').Where(l => l.StartsWith("spyglass:")).ToList();
+        Assert.Single(ours);
+        Assert.StartsWith(firstLine, ours[0]);
+        Assert.DoesNotContain("   at ", err);
+        Assert.Contains("   at ", Log(_data));
+    }
+
+    [SkippableFact]
+    public void Without_a_sound_device_it_falls_back_quietly_and_keeps_running()
+    {
+        // An audio driver that does not exist fails like a machine without sound hardware.
+        Skip.If(x.Display is null, x.Reason);
+        var (code, _, err) = ProgramRunner.Run(["--frames", "20"], x.Display, _data, audioDriver: "no-such-driver");
+        Assert.True(code == 0, err);
+        var log = Log(_data);
+        Assert.Equal(1, Count(log, "No sound device"));
+        Assert.Contains("Sound output: dummy", log);
+    }
+
+    private static void CopyTree(string from, string to)
+    {
+        foreach (var dir in Directory.EnumerateDirectories(from, "*", SearchOption.AllDirectories))
+            Directory.CreateDirectory(Path.Combine(to, Path.GetRelativePath(from, dir)));
+        Directory.CreateDirectory(to);
+        foreach (var file in Directory.EnumerateFiles(from, "*", SearchOption.AllDirectories))
+            File.Copy(file, Path.Combine(to, Path.GetRelativePath(from, file)));
     }
 
     private static int Count(string text, string part)

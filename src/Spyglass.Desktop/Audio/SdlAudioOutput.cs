@@ -25,7 +25,8 @@ public sealed unsafe class SdlAudioOutput : IDisposable
         }
         log.Write(LogLevel.Warning, $"No sound device ({reason}); playing silently.");
         SDL_QuitSubSystem(SDL_InitFlags.SDL_INIT_AUDIO);
-        SDL_SetHint("SDL_AUDIO_DRIVER", "dummy");
+        // Override: a driver forced through SDL_AUDIO_DRIVER that failed must not block the fallback.
+        SDL_SetHintWithPriority("SDL_AUDIO_DRIVER", "dummy", SDL_HintPriority.SDL_HINT_OVERRIDE);
         if (TryOpen(out _))
             Driver = "dummy";
     }
