@@ -111,6 +111,21 @@ public sealed class ProgressSaveTests : IDisposable
         Assert.Equal(["MySaveData.dat"], _fx.FileNames());
     }
 
+    [Fact]
+    public void A_missing_treasure_list_is_saved_as_empty_so_the_file_still_loads()
+    {
+        var (main, _, _) = _fx.Start();
+        main.Level = 9;
+        main.collection = null!;
+        main.Save();
+
+        var (again, log, _) = _fx.Start();
+
+        Assert.Empty(log.Lines);
+        Assert.Equal(9, again.Level);
+        Assert.Empty(again.collection);
+    }
+
     public static TheoryData<string, bool> LeftoverTemp => new()
     {
         // A crash between writing the temporary file and renaming it: the last finished save counts.

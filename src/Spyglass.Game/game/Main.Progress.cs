@@ -114,7 +114,8 @@ public sealed partial class Main
             hint = Hint,
             rate = Rate,
             notification = Notification,
-            collectionSaved = collection,
+            // Never write a file that Load would refuse.
+            collectionSaved = collection ?? [],
         };
 
         try
