@@ -204,8 +204,9 @@ public static class CommandLine
             b.AppendLine("  --frames N             run N frames, then exit");
             b.AppendLine("  --screenshot FILE.png  save the last frame at the logical resolution");
             b.AppendLine("  --lang CODE            interface language, e.g. en, ar, pt_BR, zh_TW (default: from LANG)");
-            b.AppendLine("  --data-dir DIR         where the save file, preferences and log live");
-            b.AppendLine("                         (default: $XDG_DATA_HOME/spyglass or ~/.local/share/spyglass)");
+            b.AppendLine("  --data-dir DIR         where the save file and log live, and here the preferences too");
+            b.AppendLine("                         (default: $XDG_DATA_HOME/spyglass or ~/.local/share/spyglass;");
+            b.AppendLine("                         preferences in $XDG_CONFIG_HOME/spyglass or ~/.config/spyglass)");
             b.AppendLine("  --content DIR          content folder (default: the one next to the program or the repository's)");
             b.AppendLine("  --mute                 no sound");
             b.AppendLine("  --offline              report no internet connection");
