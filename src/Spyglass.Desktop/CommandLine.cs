@@ -26,6 +26,12 @@ public sealed record DesktopOptions
     public string? DataDirectory { get; init; }
     public string? ContentRoot { get; init; }
     public bool VSync { get; init; } = true;
+
+    /// <summary>Seed of the game's random draws, for a game that plays the same way each run; null draws afresh.</summary>
+    public int? Seed { get; init; }
+
+    /// <summary>Shows the host's demo scene instead of the game.</summary>
+    public bool Demo { get; init; }
 }
 
 /// <summary>Outcome of parsing: options to run with, help to print, or an error (exit code 2).</summary>
@@ -160,6 +166,18 @@ public static class CommandLine
                         NoValue(inline, arg);
                         o = o with { VSync = false };
                         break;
+                    case "--demo":
+                        NoValue(inline, arg);
+                        o = o with { Demo = true };
+                        break;
+                    case "--seed":
+                    {
+                        var v = Value();
+                        if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out var seed))
+                            throw new UsageError($"--seed expects a whole number of at least 0, got '{v}'");
+                        o = o with { Seed = seed };
+                        break;
+                    }
                     default:
                         throw new UsageError($"unknown option '{args[i]}'");
                 }
@@ -211,6 +229,8 @@ public static class CommandLine
             b.AppendLine("  --mute                 no sound");
             b.AppendLine("  --offline              report no internet connection");
             b.AppendLine("  --no-vsync             draw as fast as possible");
+            b.AppendLine("  --seed N               play the same draws every run (default: new ones each run)");
+            b.AppendLine("  --demo                 the host's demo scene instead of the game");
             b.AppendLine("  --help                 this text");
             b.AppendLine();
             b.AppendLine("Devices:");

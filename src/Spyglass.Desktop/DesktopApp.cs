@@ -8,7 +8,11 @@ public static class DesktopApp
     public const int Ok = 0;
     public const int Failed = 1;
 
-    public static int Run(string[] args, Func<HostServices, Scene> sceneFactory, TextWriter? stdout = null, TextWriter? stderr = null)
+    public static int Run(string[] args, Func<HostServices, Scene> sceneFactory, TextWriter? stdout = null, TextWriter? stderr = null) =>
+        RunChoosing(args, _ => sceneFactory, stdout, stderr);
+
+    /// <summary>Runs with the scene that the parsed options choose (the game, or the demo with --demo).</summary>
+    public static int RunChoosing(string[] args, Func<DesktopOptions, Func<HostServices, Scene>> sceneFor, TextWriter? stdout = null, TextWriter? stderr = null)
     {
         stdout ??= Console.Out;
         stderr ??= Console.Error;
@@ -29,7 +33,7 @@ public static class DesktopApp
         using var log = new FileLog(dataDir, stderr);
         try
         {
-            using var host = new GameHost(options, sceneFactory, log);
+            using var host = new GameHost(options, sceneFor(options), log);
             return host.Run();
         }
         catch (HostStartupException e)

@@ -63,7 +63,7 @@ public sealed unsafe class GameHost : IDisposable
         var services = new HostServices(screen,
             new FilePreferences(Path.Combine(_options.DataDirectory is null ? DesktopPaths.ConfigDirectory(env) : dataDir, "preferences.json"), _log),
             new DirectoryFileSystem(dataDir),
-            new DesktopPlatform(language, _options.Offline, _log), _log, new DesktopRandom(), assets);
+            new DesktopPlatform(language, _options.Offline, _log), _log, new DesktopRandom(_options.Seed), assets);
         _log.Write(LogLevel.Information, $"Spyglass {services.Platform.Version}: screen {screen.Width}x{screen.Height}, language {language}, data {dataDir}, content {contentRoot}");
 
         var scale = _options.Scale ?? FitScale(screen.Width, screen.Height);

@@ -1,4 +1,5 @@
 using Spyglass.Desktop;
 using Spyglass.Desktop.Demo;
+using Spyglass.Game;
 
-return DesktopApp.Run(args, DemoScene.Create);
+return DesktopApp.RunChoosing(args, options => options.Demo ? DemoScene.Create : services => GameScene.Create(services));

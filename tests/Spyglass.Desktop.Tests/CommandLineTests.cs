@@ -16,6 +16,8 @@ public class CommandLineTests
         { ["--mute", "--offline", "--no-vsync"], o => o.Mute && o.Offline && !o.VSync },
         { ["--lang", "pt_BR"], o => o.Language == "pt_BR" },
         { ["--data-dir", "/tmp/x"], o => o.DataDirectory == "/tmp/x" },
+        { [], o => o.Seed is null && !o.Demo },
+        { ["--seed", "42", "--demo"], o => o.Seed == 42 && o.Demo },
     };
 
     [Theory]
@@ -48,6 +50,9 @@ public class CommandLineTests
     [InlineData(new[] { "--lang", "klingon" }, "--lang")]
     [InlineData(new[] { "--mute=yes" }, "takes no value")]
     [InlineData(new[] { "frames" }, "unknown option")]
+    [InlineData(new[] { "--seed", "-3" }, "--seed")]
+    [InlineData(new[] { "--seed", "lucky" }, "--seed")]
+    [InlineData(new[] { "--demo=1" }, "takes no value")]
     public void Bad_arguments_are_refused_with_a_reason(string[] args, string reasonPart)
     {
         var r = CommandLine.Parse(args);

@@ -8,10 +8,13 @@ internal static class ProgramRunner
 {
     public static string Dll => Path.Combine(AppContext.BaseDirectory, "spyglass.dll");
 
-    public static Process Start(IEnumerable<string> args, string? display, string dataDir, string audioDriver = "dummy")
+    /// <summary>Starts the program; the host's own checks run on its demo scene, the game's on the game.</summary>
+    public static Process Start(IEnumerable<string> args, string? display, string dataDir, string audioDriver = "dummy", bool demo = true)
     {
         var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
         psi.ArgumentList.Add(Dll);
+        if (demo)
+            psi.ArgumentList.Add("--demo");
         foreach (var a in args)
             psi.ArgumentList.Add(a);
         psi.ArgumentList.Add("--data-dir");
@@ -26,9 +29,9 @@ internal static class ProgramRunner
     }
 
     public static (int Code, string Out, string Err) Run(IEnumerable<string> args, string? display, string dataDir, int timeoutMs = 60000,
-        string audioDriver = "dummy")
+        string audioDriver = "dummy", bool demo = true)
     {
-        using var p = Start(args, display, dataDir, audioDriver);
+        using var p = Start(args, display, dataDir, audioDriver, demo);
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();
         if (!p.WaitForExit(timeoutMs))
