@@ -28,6 +28,43 @@ internal static class ProgramRunner
         return Process.Start(psi)!;
     }
 
+    /// <summary>Reads the program's output so it never blocks on a full pipe.</summary>
+    public static Process Drain(Process p)
+    {
+        p.ErrorDataReceived += (_, _) => { };
+        p.BeginErrorReadLine();
+        p.OutputDataReceived += (_, _) => { };
+        p.BeginOutputReadLine();
+        return p;
+    }
+
+    /// <summary>SIGTERM asks the program to quit: it ends its loop (saving a screenshot when asked) and exits.</summary>
+    public static void Stop(Process p)
+    {
+        using (var kill = Process.Start("kill", ["-TERM", p.Id.ToString()]))
+            kill.WaitForExit(5000);
+        if (!p.WaitForExit(20000))
+            p.Kill(true);
+    }
+
+    /// <summary>The program's log so far, read while it may still be writing.</summary>
+    public static string Log(string dataDir)
+    {
+        var path = Path.Combine(dataDir, "spyglass.log");
+        if (!File.Exists(path))
+            return "";
+        using var r = new StreamReader(new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite));
+        return r.ReadToEnd();
+    }
+
+    public static bool WaitFor(Func<bool> condition, int ms)
+    {
+        var until = DateTime.UtcNow.AddMilliseconds(ms);
+        while (DateTime.UtcNow < until && !condition())
+            Thread.Sleep(100);
+        return condition();
+    }
+
     public static (int Code, string Out, string Err) Run(IEnumerable<string> args, string? display, string dataDir, int timeoutMs = 60000,
         string audioDriver = "dummy", bool demo = true)
     {
@@ -153,22 +190,9 @@ public class WindowTests(XvfbFixture x) : IClassFixture<XvfbFixture>, IDisposabl
 
     private static bool IsButtonGold(SKColor c) => c.Red > 190 && c.Green is > 140 and < 220 && c.Blue < 120;
 
-    private static string Log(string dataDir) =>
-        File.Exists(Path.Combine(dataDir, "spyglass.log"))
-            ? new StreamReader(new FileStream(Path.Combine(dataDir, "spyglass.log"), FileMode.Open, FileAccess.Read, FileShare.ReadWrite)).ReadToEnd()
-            : "";
+    private static string Log(string dataDir) => ProgramRunner.Log(dataDir);
 
-    private static bool WaitFor(Func<bool> condition, int ms)
-    {
-        var until = DateTime.UtcNow.AddMilliseconds(ms);
-        while (DateTime.UtcNow < until)
-        {
-            if (condition())
-                return true;
-            Thread.Sleep(100);
-        }
-        return condition();
-    }
+    private static bool WaitFor(Func<bool> condition, int ms) => ProgramRunner.WaitFor(condition, ms);
 
     [SkippableTheory]
     [InlineData("tablet-4x3", 1536, 2048)]
@@ -203,11 +227,7 @@ public class WindowTests(XvfbFixture x) : IClassFixture<XvfbFixture>, IDisposabl
     {
         Skip.If(x.Display is null, x.Reason);
         var shot = Path.Combine(_data, "input.png");
-        using var p = ProgramRunner.Start(["--scale", "0.5", "--screenshot", shot, "--mute"], x.Display, _data);
-        p.ErrorDataReceived += (_, _) => { };
-        p.BeginErrorReadLine();
-        p.OutputDataReceived += (_, _) => { };
-        p.BeginOutputReadLine();
+        using var p = ProgramRunner.Drain(ProgramRunner.Start(["--scale", "0.5", "--screenshot", shot, "--mute"], x.Display, _data));
         try
         {
             Assert.True(WaitFor(() => Log(_data).Contains("first frame"), 30000), "no first frame: " + Log(_data));
@@ -232,11 +252,7 @@ public class WindowTests(XvfbFixture x) : IClassFixture<XvfbFixture>, IDisposabl
         }
         finally
         {
-            // SIGTERM asks the program to quit: it ends its loop and saves the screenshot.
-            using (var kill = Process.Start("kill", ["-TERM", p.Id.ToString()]))
-                kill.WaitForExit(5000);
-            if (!p.WaitForExit(20000))
-                p.Kill(true);
+            ProgramRunner.Stop(p);
         }
         Assert.Equal(0, p.ExitCode);
         Assert.Contains("Screenshot saved", Log(_data));

@@ -1,0 +1,145 @@
+using System.Diagnostics;
+using System.Numerics;
+using SkiaSharp;
+using Spyglass.Content.Pictures;
+using Spyglass.Engine;
+using Spyglass.Engine.Headless;
+using Spyglass.Game;
+
+namespace Spyglass.Desktop.Tests;
+
+/// <summary>The real game in a window: real clicks on the wanted items, screenshots and the log.</summary>
+public class GameWindowTests(XvfbFixture x) : IClassFixture<XvfbFixture>, IDisposable
+{
+    private const string SaveAtLevel4 = "{\"level\":4,\"coins\":0,\"hint\":3,\"keys\":1,\"rate\":false,\"notification\":false,\"collectionSaved\":[]}";
+    private readonly string _data = Directory.CreateTempSubdirectory("spyglass-game-window-").FullName;
+
+    /// <summary>
+    /// Plays the level headless with the same seed, screen and save as the window will: the same draws give the
+    /// logical pixels of the five wanted items, in order. Returns null when one of them lies off screen.
+    /// </summary>
+    private static List<Vector2>? PredictItems(int seed)
+    {
+        var content = GameScene.FindContentRoot(AppContext.BaseDirectory)!;
+        var data = Directory.CreateTempSubdirectory("spyglass-predict-").FullName;
+        try
+        {
+            File.WriteAllText(Path.Combine(data, "MySaveData.dat"), SaveAtLevel4);
+            var host = new HeadlessHost(1080, 1920, seed, content, data, p => PictureInfo.ReadSize(p));
+            GameScene.Load(host.Scene);
+            var main = host.Scene.Find("/Game/Main")!.GetComponent<Main>()!;
+            host.Run(1.5f);
+            var pixels = new List<Vector2>();
+            for (var i = 0; i < 5; i++)
+            {
+                var loc = main.level[main.Level % main.level.Length].GetComponent<CurrentLocation>()!;
+                var mask = loc.itemMask[loc.Item];
+                var p = InsidePixel(host.Scene, mask);
+                if (p.X is < 60 or > 1020 || p.Y is < 880 or > 1700)
+                    return null;
+                pixels.Add(p);
+                host.Tap(p);
+                host.Frames(3);
+            }
+            return main.Level == 5 ? pixels : null;
+        }
+        finally
+        {
+            Directory.Delete(data, true);
+        }
+    }
+
+    private static Vector2 InsidePixel(Scene scene, GameObject mask)
+    {
+        var points = mask.GetComponent<PolygonOutline>()!.points;
+        var centre = points.Aggregate(Vector2.Zero, (a, b) => a + b) / points.Length;
+        foreach (var t in new[] { 0f, 0.2f, 0.4f })
+            foreach (var corner in points)
+            {
+                var candidate = Vector2.Lerp(centre, corner, t);
+                if (PolygonMath.Contains(points, candidate))
+                    return scene.Camera.WorldToScreen(Vector2.Transform(candidate, mask.Transform.LocalToWorld));
+            }
+        throw new InvalidOperationException("no point inside the mask");
+    }
+
+    private static string Log(string dataDir) => ProgramRunner.Log(dataDir);
+
+    private static bool WaitFor(Func<bool> condition, int ms) => ProgramRunner.WaitFor(condition, ms);
+
+    private SKBitmap Grab(string window, string name)
+    {
+        var file = Path.Combine(_data, name);
+        var psi = new ProcessStartInfo("import") { UseShellExecute = false, RedirectStandardError = true };
+        foreach (var a in new[] { "-window", window, file })
+            psi.ArgumentList.Add(a);
+        psi.Environment["DISPLAY"] = x.Display!;
+        using (var p = Process.Start(psi)!)
+            p.WaitForExit(20000);
+        return SKBitmap.Decode(file) ?? throw new InvalidOperationException("no screenshot from import");
+    }
+
+    /// <summary>How many pixels differ clearly between two pictures inside a window rectangle.</summary>
+    private static int Changed(SKBitmap a, SKBitmap b, SKRectI r)
+    {
+        var n = 0;
+        for (var yy = r.Top; yy < r.Bottom; yy++)
+            for (var xx = r.Left; xx < r.Right; xx++)
+            {
+                var p = a.GetPixel(xx, yy);
+                var q = b.GetPixel(xx, yy);
+                if (Math.Abs(p.Red - q.Red) + Math.Abs(p.Green - q.Green) + Math.Abs(p.Blue - q.Blue) > 90)
+                    n++;
+            }
+        return n;
+    }
+
+    [SkippableFact]
+    public void Clicking_the_wanted_items_counts_them_down_and_the_fifth_find_saves()
+    {
+        Skip.If(x.Display is null, x.Reason);
+        Skip.If(!File.Exists("/usr/bin/import"), "imagemagick's import is needed for mid-game screenshots (apt-get install imagemagick)");
+        var seed = Enumerable.Range(1, 300).First(s => PredictItems(s) is not null);
+        var items = PredictItems(seed)!;
+        File.WriteAllText(Path.Combine(_data, "MySaveData.dat"), SaveAtLevel4);
+
+        using var p = ProgramRunner.Drain(ProgramRunner.Start(["--scale", "0.5", "--seed", seed.ToString(), "--mute"], x.Display, _data, demo: false));
+        try
+        {
+            Assert.True(WaitFor(() => Log(_data).Contains("first frame"), 30000), "no first frame: " + Log(_data));
+            string? window = null;
+            Assert.True(WaitFor(() => (window = x.FindWindow()) is not null, 10000), "no window named Spyglass");
+            Thread.Sleep(2500); // the loading card fades
+            using var before = Grab(window!, "before.png");
+
+            void Click(Vector2 logical) => x.Xdotool("mousemove", "--window", window!,
+                ((int)MathF.Round(logical.X * 0.5f)).ToString(), ((int)MathF.Round((1920 - logical.Y) * 0.5f)).ToString(), "click", "1");
+
+            Click(items[0]);
+            Thread.Sleep(1200);
+            using var after = Grab(window!, "after-first.png");
+            // The counter pill: logical centre (540, 200), 440 x 110; the window shows the screen at half size.
+            var counter = new SKRectI(160, 833, 380, 887);
+            Assert.True(Changed(before, after, counter) > 30, "the remaining-items counter did not change");
+            // The wanted item's card: logical centre (540, 460), 330 x 310.
+            var frame = new SKRectI(188, 652, 352, 808);
+            Assert.True(Changed(before, after, frame) > 200, "the wanted item's frame did not change");
+            Assert.DoesNotContain("Game data saved!", Log(_data));
+
+            foreach (var item in items.Skip(1))
+            {
+                Click(item);
+                Thread.Sleep(700);
+            }
+            Assert.True(WaitFor(() => Log(_data).Contains("[Information] Game data saved!"), 10000), Log(_data));
+            Assert.Contains("\"level\":5", File.ReadAllText(Path.Combine(_data, "MySaveData.dat")));
+        }
+        finally
+        {
+            ProgramRunner.Stop(p);
+        }
+        Assert.Equal(0, p.ExitCode);
+    }
+
+    public void Dispose() => Directory.Delete(_data, true);
+}
