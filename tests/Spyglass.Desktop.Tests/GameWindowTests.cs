@@ -9,7 +9,8 @@ using Spyglass.Game;
 namespace Spyglass.Desktop.Tests;
 
 /// <summary>The real game in a window: real clicks on the wanted items, screenshots and the log.</summary>
-public class GameWindowTests(XvfbFixture x) : IClassFixture<XvfbFixture>, IDisposable
+[Collection("X server")]
+public class GameWindowTests(XvfbFixture x) : IDisposable
 {
     private const string SaveAtLevel4 = "{\"level\":4,\"coins\":0,\"hint\":3,\"keys\":1,\"rate\":false,\"notification\":false,\"collectionSaved\":[]}";
     private readonly string _data = Directory.CreateTempSubdirectory("spyglass-game-window-").FullName;

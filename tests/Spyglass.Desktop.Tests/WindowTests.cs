@@ -182,7 +182,12 @@ public sealed class XvfbFixture : IDisposable
     }
 }
 
-public class WindowTests(XvfbFixture x) : IClassFixture<XvfbFixture>, IDisposable
+/// <summary>The window tests share one X server and run one after another, so they never fight over a display.</summary>
+[CollectionDefinition("X server")]
+public sealed class XServerCollection : ICollectionFixture<XvfbFixture>;
+
+[Collection("X server")]
+public class WindowTests(XvfbFixture x) : IDisposable
 {
     private readonly string _data = Directory.CreateTempSubdirectory("spyglass-window-").FullName;
 
