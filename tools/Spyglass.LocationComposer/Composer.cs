@@ -32,6 +32,9 @@ internal sealed class Composer(EmojiLibrary emoji)
 
     private const float ContactSink = 3;
 
+    /// <summary>Findable items per location: enough for many levels of five without repeats.</summary>
+    public const int MinimumItems = 25;
+
     public List<ShippedFile> Compose(RoomDefinition room, string contentRoot, TextWriter log)
     {
         var folder = Path.Combine(contentRoot, "locations", room.Id);
@@ -52,7 +55,7 @@ internal sealed class Composer(EmojiLibrary emoji)
         var background = scene.Bitmap.GetPixelSpan().ToArray();
         var rnd = scene.Random;
         // Smaller side in picture px: the target range, and the floor below which an item gets too small on a phone.
-        var (minSide, maxSide, floorSide) = room.Tutorial ? (165f, 235f, 128f) : (120f, 215f, 114f);
+        var (minSide, maxSide, floorSide) = room.Tutorial ? (165f, 235f, 128f) : (118f, 200f, 114f);
         var tuckWanted = room.Tutorial ? 2 : 5;
         var tuckMisses = 0;
         foreach (var (name, code) in room.Items)
@@ -68,7 +71,14 @@ internal sealed class Composer(EmojiLibrary emoji)
             }
 
             placement ??= Place(scene, background, picture, minSide, maxSide, floorSide, fg, occupied, hidden, tuck: false, decoy: false)
-                ?? throw new ComposerException($"{room.Id}: no room for item \"{name}\" ({picture.Width} x {picture.Height} px); rejected: {string.Join(", ", Rejections.Select(kv => $"{kv.Key} {kv.Value}"))}");
+                ?? Place(scene, background, picture, floorSide, maxSide, floorSide, fg, occupied, hidden, tuck: false, decoy: false);
+            if (placement is null)
+            {
+                // A crowded room may leave out an item or two of its list, never going below the minimum.
+                log.WriteLine($"{room.Id}: left out \"{name}\" ({picture.Width} x {picture.Height} px); rejected: {string.Join(", ", Rejections.Select(kv => $"{kv.Key} {kv.Value}"))}");
+                continue;
+            }
+
             foreach (var (owner, count) in placement.Overlaps)
             {
                 hidden[owner - 1] = (hidden[owner - 1].Solid, hidden[owner - 1].Hidden + count);
@@ -82,6 +92,11 @@ internal sealed class Composer(EmojiLibrary emoji)
 
             hidden.Add((placement.Solid, placement.Solid - (int)(placement.Solid * placement.Visible) + placement.Overlaps.Values.Sum()));
             placements.Add(placement);
+        }
+
+        if (placements.Count < MinimumItems)
+        {
+            throw new ComposerException($"{room.Id}: only {placements.Count} of {room.Items.Length} items found a place; a location needs {MinimumItems}");
         }
 
         // Decoys are baked into the background, behind the items; they never use an item's picture.
@@ -195,7 +210,11 @@ internal sealed class Composer(EmojiLibrary emoji)
 
     public static string Sha256(string path) => Convert.ToHexStringLower(SHA256.HashData(File.ReadAllBytes(path)));
 
-    private static readonly Dictionary<string, int> Rejections = [];
+    [ThreadStatic]
+    private static Dictionary<string, int>? _rejections;
+
+    // Why candidate spots were turned down, for the error when an item finds no place.
+    private static Dictionary<string, int> Rejections => _rejections ??= [];
 
     private static bool Reject(string reason)
     {
@@ -284,7 +303,12 @@ internal sealed class Composer(EmojiLibrary emoji)
                     continue;
                 }
 
-                if (ColourDistance(bgColour, picture.MeanColour) < 58 && Reject("same colour"))
+                if (ColourDistance(bgColour, picture.MeanColour) < 55 && Reject("same colour") && Environment.GetEnvironmentVariable("COMPOSER_TRACE") is not null && Rejections["same colour"] < 4)
+                {
+                    Console.WriteLine($"    {picture.Name} {picture.MeanColour} on {bgColour} at {centre}");
+                }
+
+                if (ColourDistance(bgColour, picture.MeanColour) < 55)
                 {
                     continue;
                 }
@@ -393,11 +417,11 @@ internal sealed class Composer(EmojiLibrary emoji)
 
     private static float ColourDistance(SKColor a, SKColor b)
     {
-        // Weighted RGB distance, close enough to perceived difference for this check.
+        // Plain RGB distance between mean colours: enough to keep a green frog off the lawn.
         var dr = a.Red - b.Red;
         var dg = a.Green - b.Green;
         var db = a.Blue - b.Blue;
-        return MathF.Sqrt((2 * dr * dr) + (4 * dg * dg) + (3 * db * db)) / 3;
+        return MathF.Sqrt((dr * dr) + (dg * dg) + (db * db));
     }
 
     private static void Mark(int[] occupied, Placement p, int owner)

@@ -35,7 +35,6 @@ try
     var locations = Path.Combine(contentRoot, "locations");
     Directory.CreateDirectory(locations);
     var manifestPath = Path.Combine(locations, "manifest.json");
-    var composer = new Composer(new EmojiLibrary(emojiRoot));
 
     // With --only, keep the other locations' manifest entries.
     var kept = new List<JsonNode>();
@@ -45,14 +44,34 @@ try
         kept.AddRange(old.Where(e => !e!["path"]!.GetValue<string>().StartsWith($"locations/{only}/", StringComparison.Ordinal)).Select(e => e!.DeepClone()));
     }
 
-    var files = new List<ShippedFile>();
-    foreach (var room in Rooms.All)
+    // Rooms are independent, so they are drawn side by side; each has its own emoji cache.
+    var rooms = Rooms.All.Where(r => only is null || r.Id == only).ToList();
+    if (rooms.Count == 0)
     {
-        if (only is null || room.Id == only)
-        {
-            files.AddRange(composer.Compose(room, contentRoot, Console.Out));
-        }
+        throw new ComposerException($"there is no location \"{only}\"; known: {string.Join(", ", Rooms.All.Select(r => r.Id))}");
     }
+
+    var results = new List<ShippedFile>[rooms.Count];
+    var failures = new string?[rooms.Count];
+    Parallel.For(0, rooms.Count, i =>
+    {
+        try
+        {
+            results[i] = new Composer(new EmojiLibrary(emojiRoot)).Compose(rooms[i], contentRoot, Console.Out);
+        }
+        catch (ComposerException e)
+        {
+            failures[i] = e.Message;
+            results[i] = [];
+        }
+    });
+
+    if (failures.Any(f => f is not null))
+    {
+        throw new ComposerException(string.Join("\n", failures.Where(f => f is not null)));
+    }
+
+    var files = results.SelectMany(r => r).ToList();
 
     var entries = new JsonArray();
     foreach (var node in kept)

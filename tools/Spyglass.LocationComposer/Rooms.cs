@@ -173,6 +173,7 @@ internal static class Rooms
         Bookcase(s, new SKRect(1880, 200, 2580, 1490), C("#8a5a3b"), 4,
             [C("#b5473a"), C("#e0a84a"), C("#4f7a8c"), C("#6c8f5a"), C("#d9cbb0")], 0.3f);
 
+        Counter(s, 1270, 1830, 1210, 1490, C("#e9dcc6"), C("#9b6a43"), 270, 2);
         Rug(c, new SKRect(620, 1690, 2320, 2090), C("#c4574a"), C("#e7c07d"), C("#f0d7a0"));
         Table(s, 1250, 1850, 1560, 1830, C("#9b6a43"), 270);
         s.Area(360, 2440, 1760, 2070, 300, 18, "rug");
@@ -313,8 +314,8 @@ internal static class Rooms
         Planks(c, new SKRect(0, 1540, W, H), C("#7a5236"), 70, r, false);
 
         var books = new[] { C("#8e2f2f"), C("#2f5d8e"), C("#c9a24a"), C("#3f6e3a"), C("#6b3f7a"), C("#d8c8a8"), C("#a35a2a") };
-        Bookcase(s, new SKRect(110, 140, 930, 1530), C("#6e4428"), 4, books, 0.55f);
-        Bookcase(s, new SKRect(1870, 140, 2690, 1530), C("#6e4428"), 4, books, 0.55f);
+        Bookcase(s, new SKRect(110, 140, 930, 1530), C("#6e4428"), 4, books, 0.4f);
+        Bookcase(s, new SKRect(1870, 140, 2690, 1530), C("#6e4428"), 4, books, 0.4f);
 
         // Arched window with dusk sky.
         var window = new SKRect(1080, 260, 1720, 960);
@@ -495,9 +496,9 @@ internal static class Rooms
     {
         var c = s.Canvas;
         var r = s.Random;
-        Planks(c, new SKRect(0, 0, W, 1520), C("#c9a37c"), 120, r, true);
+        Planks(c, new SKRect(0, 0, W, 1520), C("#a7b3c4"), 120, r, true);
         // Sloping roof on both sides, with rafters.
-        using (var roof = Fill(C("#5d4636")))
+        using (var roof = Fill(C("#4b4660")))
         using (var path = new SKPath())
         {
             path.MoveTo(0, 0);
@@ -511,7 +512,7 @@ internal static class Rooms
             c.DrawPath(path, roof);
         }
 
-        using (var rafter = Stroke(C("#3e2d22"), 44))
+        using (var rafter = Stroke(C("#34304a"), 44))
         {
             c.DrawLine(0, 900, 1000, 0, rafter);
             c.DrawLine(W, 900, W - 1000, 0, rafter);
@@ -548,13 +549,14 @@ internal static class Rooms
         }
 
         Skirting(c, 1520, 36, C("#6e5140"));
-        Planks(c, new SKRect(0, 1556, W, H), C("#93704f"), 80, r, false);
+        Planks(c, new SKRect(0, 1556, W, H), C("#b9b2a6"), 80, r, false);
 
-        WallShelf(s, 1750, 2500, 880, C("#7a5a40"), 240);
-        WallShelf(s, 300, 1050, 1000, C("#7a5a40"), 240);
+        WallShelf(s, 1750, 2500, 880, C("#f0e6d2"), 240);
+        WallShelf(s, 300, 1050, 1000, C("#f0e6d2"), 240);
+        WallShelf(s, 1120, 1680, 1080, C("#f0e6d2"), 240);
 
         // Old trunk and dresser.
-        var trunk = C("#6f4a33");
+        var trunk = C("#3f6f73");
         SoftShadow(c, 700, 1700, 420, 30, 0.4f, 16);
         Round(c, new SKRect(320, 1380, 1080, 1700), 30, trunk);
         Rect(c, new SKRect(320, 1370, 1080, 1420), Lighter(trunk, 0.15f));
@@ -566,7 +568,7 @@ internal static class Rooms
         }
 
         s.Line(330, 1070, 1372, 300, 14, "trunk");
-        Counter(s, 1700, 2500, 1300, 1700, C("#8a6a8f"), C("#a3804f"), 320, 3);
+        Counter(s, 1700, 2500, 1300, 1700, C("#c9c3e0"), C("#f0e6d2"), 320, 3);
         s.Area(320, 2480, 1860, 2020, 260, 22, "floor");
 
         s.AddForeground("post", new SKRectI(0, 0, 300, H), 55, fc =>
@@ -690,6 +692,7 @@ internal static class Rooms
         // Round garden table.
         Table(s, 400, 1150, 1430, 1760, C("#f2efe9"), 300, C("#e86a5c"));
         s.Line(80, 1660, 842, 220, 8, "fence");
+        s.Line(340, 1080, 1234, 200, 10, "flower bed");
         s.Area(320, 2480, 1640, 2000, 260, 22, "lawn");
 
         s.AddForeground("bush", new SKRectI(0, 1480, 640, H), 60, fc =>
@@ -814,7 +817,9 @@ internal static class Rooms
             s.Line(x0 + 10, x1 - 10, top + 2, 300, 12, "crate");
         }
 
+        s.Line(1110, 1690, 1156, 220, 8, "railing");
         Crate(300, 760, 1500, 1760);
+        Table(s, 800, 1080, 1620, 1800, C("#7c5b3a"), 280, C("#3d9a9b"));
         Crate(2000, 2420, 1460, 1740);
         Table(s, 1100, 1800, 1560, 1780, C("#496a7c"), 300);
         s.Area(320, 2480, 1860, 2020, 260, 22, "street");
