@@ -75,9 +75,10 @@ public class ShippedLocationTests
             var width = w * item.Scale / PixelsPerUnit;
             var height = h * item.Scale / PixelsPerUnit;
 
-            // The outline hugs the picture: most of its frame, never much beyond it.
+            // The outline covers a real part of the picture's frame (a slim diagonal wand fills
+            // little of it) and never much more than the frame.
             var area = Polygon.SignedArea2(item.Mask) / 2;
-            Assert.True(area > 0.3f * width * height && area < 1.1f * width * height, $"{where}: mask area {area / (width * height):P0} of the picture");
+            Assert.True(area > 0.08f * width * height && area < 1.1f * width * height, $"{where}: mask area {area / (width * height):P0} of the picture");
 
             // Every mask point lies within the rotated picture (plus the small margin the tracer adds).
             var rad = -item.Rotation * MathF.PI / 180;
