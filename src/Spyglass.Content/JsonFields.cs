@@ -50,7 +50,8 @@ internal readonly struct JsonFields
 
     public JsonFields WithItem(string? item) => new(File, item, Path, _element);
 
-    public ContentException Fail(string problem, string? field = null) => new(File, Item, field ?? Path, problem);
+    public ContentException Fail(string problem, string? field = null) =>
+        new(File, Item, field ?? (Path.Length == 0 ? null : Path), problem);
 
     public JsonFields Object()
     {

@@ -173,6 +173,8 @@ public class LocationFileTests
         var error = Assert.Throws<ContentException>(() => LocationFile.Load(path));
         Assert.Contains(problem, error.Message);
         Assert.Equal(path, error.File);
+        Assert.Null(error.Field);
+        Assert.DoesNotContain("field", error.Message);
     }
 
     [Fact]
