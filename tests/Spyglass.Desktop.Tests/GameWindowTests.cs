@@ -119,11 +119,11 @@ public class GameWindowTests(XvfbFixture x) : IDisposable
             Click(items[0]);
             Thread.Sleep(1200);
             using var after = Grab(window!, "after-first.png");
-            // The counter pill: logical centre (540, 200), 440 x 110; the window shows the screen at half size.
-            var counter = new SKRectI(160, 833, 380, 887);
+            // The counter pill: logical centre (540, 135), 440 x 110; the window shows the screen at half size.
+            var counter = new SKRectI(160, 865, 380, 920);
             Assert.True(Changed(before, after, counter) > 30, "the remaining-items counter did not change");
-            // The wanted item's card: logical centre (540, 460), 330 x 310.
-            var frame = new SKRectI(188, 652, 352, 808);
+            // The wanted item's card: logical centre (540, 385), 330 x 310.
+            var frame = new SKRectI(188, 690, 352, 845);
             Assert.True(Changed(before, after, frame) > 200, "the wanted item's frame did not change");
             Assert.DoesNotContain("Game data saved!", Log(_data));
 

@@ -107,7 +107,10 @@ internal sealed class LevelWriter
         },
     };
 
-    /// <summary>The lowest quarter of the background, mirrored, as its own picture beside the location file.</summary>
+    /// <summary>
+    /// The floor below the picture: its last rows of pixels drawn out downwards and falling into shadow, so a pan to
+    /// the lowest bound shows floor, not the void. Nothing of the picture is repeated, so no item seems doubled.
+    /// </summary>
     private string WriteSkirt(Location loc)
     {
         var path = Path.Combine(_content, "scenes", "levels", $"{loc.Id}-floor-below.webp");
@@ -115,15 +118,12 @@ internal sealed class LevelWriter
         var h = src.Height / 4;
         using var surface = SKSurface.Create(new SKImageInfo(src.Width, h, SKColorType.Rgba8888, SKAlphaType.Premul));
         var c = surface.Canvas;
-        c.Scale(1, -1, 0, h / 2f);
         using (var srcImage = SKImage.FromBitmap(src))
-            c.DrawImage(srcImage, new SKRect(0, src.Height - h, src.Width, src.Height), new SKRect(0, 0, src.Width, h), new SKSamplingOptions(SKFilterMode.Linear));
-        // Darken gently away from the picture, as a floor falls into shadow.
-        c.ResetMatrix();
+            c.DrawImage(srcImage, new SKRect(0, src.Height - 3, src.Width, src.Height), new SKRect(0, 0, src.Width, h), new SKSamplingOptions(SKFilterMode.Linear));
         using var shade = new SKPaint
         {
             Shader = SKShader.CreateLinearGradient(new SKPoint(0, 0), new SKPoint(0, h),
-                [SKColors.Transparent, new SKColor(0, 0, 0, 90)], SKShaderTileMode.Clamp),
+                [new SKColor(0, 0, 0, 40), new SKColor(0, 0, 0, 150)], SKShaderTileMode.Clamp),
         };
         c.DrawRect(0, 0, src.Width, h, shade);
         using var image = surface.Snapshot();

@@ -128,10 +128,14 @@ internal static class MainScene
         return sound;
     }
 
+    // Bar heights in reference units. The wide bottom panel is tall: the locations sit high on tall screens, and the
+    // panel covers the floor below the picture at the default zoom on every wide class.
+    private const float WideTop = 180f, WideBottom = 740f, TabletTop = 160f, TabletBottom = 420f;
+
     private static Node InterfaceSet(UiKit ui, string name, bool tablet)
     {
-        var topH = tablet ? 160f : 180f;
-        var bottomH = tablet ? 420f : 440f;
+        var topH = tablet ? TabletTop : WideTop;
+        var bottomH = tablet ? TabletBottom : WideBottom;
         var set = new Node(name).Filling();
 
         var top = new Node("TopBar").Anchored(0.5f, 1).At(0, -topH / 2).Sized(1120, topH).With(ui.Image("top-panel")).Add(
@@ -139,19 +143,30 @@ internal static class MainScene
             new Node("Time").At(60, 8).Sized(280, 90).With(UiKit.Label(62)),
             new Node("Watch").At(-150, 10).Sized(128, 128).With(ui.Image("icon-clock", preserveAspect: true)).With(WatchClip()));
 
-        var frameSize = tablet ? new[] { 270f, 210f } : new[] { 300f, 280f };
-        var bottom = new Node("Bottom").Anchored(0.5f, 0).At(0, bottomH / 2).Sized(1120, bottomH).With(ui.Image("bottom-panel")).Add(
-            new Node("Find").Anchored(0.5f, 1).At(0, -52).Sized(420, 70).With(UiKit.Label(48)),
-            new Node("FrameBox").At(0, -30).Sized(frameSize[0], frameSize[1]).With(ui.Image(tablet ? "frame-tablet" : "frame-wide")),
-            new Node("Counter").Anchored(0, 0.5f).At(215, -25).Sized(340, 96).With(ui.Image("counter-pill")).Add(
-                new Node("Text").Sized(320, 84).With(UiKit.Label(40))),
-            HintButton(ui));
-
+        Node bottom;
+        if (tablet)
+        {
+            bottom = new Node("Bottom").Anchored(0.5f, 0).At(0, bottomH / 2).Sized(1120, bottomH).With(ui.Image("bottom-panel")).Add(
+                new Node("Find").Anchored(0.5f, 1).At(0, -52).Sized(420, 70).With(UiKit.Label(48)),
+                new Node("FrameBox").At(0, -30).Sized(270, 210).With(ui.Image("frame-tablet")),
+                new Node("Counter").Anchored(0, 0.5f).At(215, -25).Sized(340, 96).With(ui.Image("counter-pill")).Add(
+                    new Node("Text").Sized(320, 84).With(UiKit.Label(40))),
+                HintButton(ui, new[] { -200f, 0f }));
+        }
+        else
+        {
+            bottom = new Node("Bottom").Anchored(0.5f, 0).At(0, bottomH / 2).Sized(1120, bottomH).With(ui.Image("bottom-panel")).Add(
+                new Node("Find").At(0, 265).Sized(460, 80).With(UiKit.Label(58)),
+                new Node("FrameBox").At(0, 15).Sized(330, 310).With(ui.Image("frame-wide")),
+                new Node("Counter").At(0, -235).Sized(440, 110).With(ui.Image("counter-pill")).Add(
+                    new Node("Text").Sized(420, 96).With(UiKit.Label(48))),
+                HintButton(ui, new[] { -190f, 15f }));
+        }
         return set.Add(top, bottom);
     }
 
-    private static Node HintButton(UiKit ui) =>
-        new Node("HintButton").Anchored(1, 0.5f).At(-200, 0).Sized(200, 200)
+    private static Node HintButton(UiKit ui, float[] at) =>
+        new Node("HintButton").Anchored(1, 0.5f).At(at[0], at[1]).Sized(200, 200)
             .With(ui.Image("button-round-orange", raycast: true))
             .With(ui.Button("button-round-orange-pressed", UiKit.Call(MainPath, "Main", "HintUse")))
             .Add(
@@ -172,7 +187,9 @@ internal static class MainScene
                 .Add(new Node("Icon").At(0, 6).Sized(96, 96).With(ui.Image(icon, preserveAspect: true)));
             return active ? b : b.Inactive();
         }
-        return new Node("Zoom").Anchored(1, 0).At(-110, 560).Sized(150, 150)
+        // On the bottom panel of either set, left of the wanted item and above the tablet set's counter, so it never
+        // covers the room (on "Tablet" screens the room cannot be panned from under it).
+        return new Node("Zoom").Anchored(0, 0).At(150, 330).Sized(150, 150)
             .Add(Button("ZoomIn", "icon-zoom-in", "ZoomIn", true), Button("ZoomOut", "icon-zoom-out", "ZoomOut", false));
     }
 
