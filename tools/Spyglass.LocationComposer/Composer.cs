@@ -228,7 +228,9 @@ internal sealed class Composer(EmojiLibrary emoji)
     private static Placement? Place(Scene scene, byte[] background, EmojiPicture picture, float minSide, float maxSide, float floorSide, byte[] fg, int[] occupied, List<(int Solid, int Hidden)>? hidden, bool tuck, bool decoy, int[]? decoyOccupied = null)
     {
         var rnd = scene.Random;
-        var total = scene.Surfaces.Sum(s => s.Weight);
+        // Decoys lean towards shelves and tables so the floor does not become one heap.
+        float WeightOf(Surface s) => decoy && s.IsArea ? s.Weight * 0.4f : s.Weight;
+        var total = scene.Surfaces.Sum(WeightOf);
         var tries = decoy ? 80 : tuck ? 300 : 1500;
         Rejections.Clear();
         for (var attempt = 0; attempt < tries; attempt++)
@@ -237,7 +239,7 @@ internal sealed class Composer(EmojiLibrary emoji)
             var surface = scene.Surfaces[^1];
             foreach (var s in scene.Surfaces)
             {
-                pick -= s.Weight;
+                pick -= WeightOf(s);
                 if (pick <= 0)
                 {
                     surface = s;

@@ -226,19 +226,28 @@ internal static class Painter
         }
     }
 
+    /// <summary>Cobbles whose rows grow toward the bottom, so the street reads as ground, not a wall.</summary>
     public static void Cobbles(SKCanvas c, SKRect r, SKColor stone, SKColor gap, Random rnd)
     {
         Rect(c, r, gap);
         var row = 0;
-        for (var y = r.Top; y < r.Bottom; y += 62, row++)
+        var y = r.Top;
+        while (y < r.Bottom)
         {
-            for (var x = r.Left - (row % 2 * 45); x < r.Right; x += 90)
+            var depth = (y - r.Top) / r.Height;
+            var h = 34 + (depth * 46);
+            var w = h * 1.5f;
+            for (var x = r.Left - (row % 2 * w / 2); x < r.Right; x += w)
             {
-                var w = 78 + ((float)rnd.NextDouble() * 8);
-                Round(c, new SKRect(x + 5, y + 5, x + w, y + 58), 18, Vary(stone, rnd, 0.12f));
+                var sw = w - 8 + ((float)rnd.NextDouble() * 6);
+                var shade = Vary(Mix(stone, Lighter(stone, 0.15f), depth), rnd, 0.12f);
+                Round(c, new SKRect(x + 4, y + 3, x + sw, y + h - 3), h * 0.3f, shade);
                 using var hi = Fill(Lighter(stone, 0.3f).WithAlpha(90));
-                c.DrawRoundRect(new SKRect(x + 14, y + 10, x + w - 14, y + 22), 6, 6, hi);
+                c.DrawRoundRect(new SKRect(x + 12, y + 7, x + sw - 12, y + 7 + (h * 0.18f)), 6, 6, hi);
             }
+
+            y += h;
+            row++;
         }
     }
 
