@@ -410,6 +410,7 @@ internal static class Rooms
             c.DrawCircle(1090, 360, 50, outline);
         }
 
+        WallShelf(s, 280, 1140, 680, C("#8a6a4a"), 240);
         Rect(c, new SKRect(0, 1560, W, H), C("#9c968c"));
         using (var stain = Fill(C("#8b857b").WithAlpha(120)))
         {
