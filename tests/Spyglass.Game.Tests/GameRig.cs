@@ -8,7 +8,7 @@ namespace Spyglass.Game.Tests;
 /// <summary>The whole game on a headless host: the real scene and content, a temp data directory, a fixed frame time.</summary>
 internal sealed class GameRig
 {
-    public static readonly string ContentRoot = Environment.GetEnvironmentVariable("SPYGLASS_TEST_CONTENT") ?? GameScene.FindContentRoot(AppContext.BaseDirectory)
+    public static readonly string ContentRoot = GameScene.FindContentRoot(AppContext.BaseDirectory)
         ?? throw new InvalidOperationException("no content/ folder above the test binaries");
 
     public GameRig(int width = 1080, int height = 1920, int seed = 7, int? savedLevel = null, int hints = 3,
