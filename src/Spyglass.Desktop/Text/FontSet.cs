@@ -87,6 +87,11 @@ public sealed class FontSet : IDisposable
 /// </summary>
 internal sealed class ChainFontMapper : FontMapper, ICharacterMatcher
 {
+    // RichTextKit asks one process-wide matcher for fallback faces; it forwards to the mapper laying out on this
+    // thread, so two rasterizers (a test beside another) never answer with each other's chain.
+    [ThreadStatic] private static ChainFontMapper? _active;
+    private static readonly ThreadMatcher Shared = new();
+
     private readonly Dictionary<SKTypeface, SKFont> _fonts = new();
     private SKTypeface[] _current = [];
     private SKTypeface? _primary;
@@ -107,6 +112,19 @@ internal sealed class ChainFontMapper : FontMapper, ICharacterMatcher
     }
 
     public override SKTypeface TypefaceFromStyle(IStyle style, bool ignoreFontVariants) => _primary ?? SKTypeface.Default;
+
+    /// <summary>Makes this mapper the one that answers fallback questions on the calling thread.</summary>
+    public void Activate()
+    {
+        _active = this;
+        FontFallback.CharacterMatcher = Shared;
+    }
+
+    private sealed class ThreadMatcher : ICharacterMatcher
+    {
+        public SKTypeface? MatchCharacter(string familyName, int weight, int width, SKFontStyleSlant slant, string[] bcp47, int character) =>
+            _active?.MatchCharacter(familyName, weight, width, slant, bcp47, character);
+    }
 
     private bool Has(SKTypeface tf, int codepoint)
     {

@@ -31,7 +31,6 @@ public sealed class TextRasterizer
     {
         _fonts = fonts;
         _block.FontMapper = _mapper;
-        FontFallback.CharacterMatcher = _mapper;
     }
 
     /// <summary>Lays out <paramref name="text"/> (pixel units) for inspection; the block is reused by the next call.</summary>
@@ -39,6 +38,7 @@ public sealed class TextRasterizer
         EngineAlignment alignment = EngineAlignment.MiddleCenter, SKColor? color = null, SKColor? halo = null, float haloWidth = 0)
     {
         _mapper.Current = _fonts.Chain(language, bold);
+        _mapper.Activate();
         _block.Clear();
         _block.MaxWidth = maxWidth;
         _block.Alignment = Horizontal(alignment) switch
