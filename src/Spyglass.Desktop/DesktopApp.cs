@@ -48,6 +48,12 @@ public static class DesktopApp
             stderr.WriteLine($"spyglass: the scene cannot be loaded: {e.Message}");
             return Failed;
         }
+        catch (Spyglass.Content.ContentException e)
+        {
+            log.WriteFileOnly(LogLevel.Error, e.ToString());
+            stderr.WriteLine($"spyglass: the content cannot be loaded: {e.Message}");
+            return Failed;
+        }
         catch (Exception e)
         {
             log.WriteFileOnly(LogLevel.Error, "Unexpected failure: " + e);

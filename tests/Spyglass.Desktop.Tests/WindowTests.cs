@@ -270,16 +270,31 @@ public class WindowTests(XvfbFixture x) : IDisposable
     [SkippableTheory]
     [InlineData("scene", "spyglass: the scene cannot be loaded:")]
     [InlineData("fonts", "spyglass: unexpected error:")]
+    [InlineData("level", "spyglass: the scene cannot be loaded:")]
+    [InlineData("texts", "spyglass: the content cannot be loaded:")]
     public void A_broken_content_folder_gives_one_line_exit_1_and_the_trace_in_the_log(string broken, string firstLine)
     {
         Skip.If(x.Display is null, x.Reason);
         var content = Path.Combine(_data, "content");
         CopyTree(ContentLocator.Find(null)!, content);
-        if (broken == "scene")
-            File.WriteAllText(Path.Combine(content, "scenes", "demo.json"), """{"objects": [{"name": "A", "components": [{"type": "NoSuchThing"}]}]}""");
-        else
-            File.WriteAllText(Path.Combine(content, "fonts", "fonts.json"), "{ broken");
-        var (code, _, err) = ProgramRunner.Run(["--content", content, "--frames", "2", "--mute"], x.Display, _data);
+        switch (broken)
+        {
+            case "scene":
+                File.WriteAllText(Path.Combine(content, "scenes", "demo.json"), """{"objects": [{"name": "A", "components": [{"type": "NoSuchThing"}]}]}""");
+                break;
+            case "fonts":
+                File.WriteAllText(Path.Combine(content, "fonts", "fonts.json"), "{ broken");
+                break;
+            case "level": // the game's own scene: a level file cut short
+                var level = Path.Combine(content, "scenes", "levels", "kitchen.json");
+                File.WriteAllText(level, File.ReadAllText(level)[..2000]);
+                break;
+            default: // the game's texts without their languages
+                File.WriteAllText(Path.Combine(content, "texts", "texts.json"), """{ "languages": [] }""");
+                break;
+        }
+        var demo = broken is "scene" or "fonts";
+        var (code, _, err) = ProgramRunner.Run(["--content", content, "--frames", "2", "--mute"], x.Display, _data, demo: demo);
         Assert.Equal(1, code);
         var ours = err.Split('\n').Where(l => l.StartsWith("spyglass:")).ToList();
         Assert.Single(ours);
