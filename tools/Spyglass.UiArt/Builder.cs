@@ -5,7 +5,7 @@ using SkiaSharp;
 
 namespace Spyglass.UiArt;
 
-internal sealed record Rendered(SpriteSpec Spec, byte[] Data);
+internal sealed record Rendered(SpriteSpec Entry, byte[] Data);
 
 internal static class Builder
 {
@@ -21,17 +21,17 @@ internal static class Builder
         RemoveStale(content, rendered);
         foreach (var r in rendered)
         {
-            string path = Path.Combine(content, r.Spec.File);
+            string path = Path.Combine(content, r.Entry.File);
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
             File.WriteAllBytes(path, r.Data);
         }
         WriteText(Path.Combine(content, "ui", "ui.json"), SheetJson(rendered));
-        WriteText(Path.Combine(content, "ui", "manifest.json"), ManifestJson(rendered.Where(r => r.Spec.File.StartsWith("ui/", StringComparison.Ordinal))));
-        WriteText(Path.Combine(content, "treasures", "manifest.json"), ManifestJson(rendered.Where(r => r.Spec.File.StartsWith("treasures/", StringComparison.Ordinal))));
+        WriteText(Path.Combine(content, "ui", "manifest.json"), ManifestJson(rendered.Where(r => r.Entry.File.StartsWith("ui/", StringComparison.Ordinal))));
+        WriteText(Path.Combine(content, "treasures", "manifest.json"), ManifestJson(rendered.Where(r => r.Entry.File.StartsWith("treasures/", StringComparison.Ordinal))));
 
         string font = PreviewFont(options);
         using var typeface = SKTypeface.FromFile(font) ?? throw new UsageException($"'{font}' is not a font file");
-        var images = rendered.ToDictionary(r => r.Spec.Name, r => SKImage.FromEncodedData(r.Data));
+        var images = rendered.ToDictionary(r => r.Entry.Name, r => SKImage.FromEncodedData(r.Data));
         string docs = Path.Combine(options.Repo, "docs", "images");
         Directory.CreateDirectory(docs);
         Preview.Sheet(rendered, images, typeface, Path.Combine(docs, "ui-sheet.png"));
@@ -82,38 +82,38 @@ internal static class Builder
 
     public static string EmojiFile(string dir, string codePoints) => Path.Combine(dir, codePoints + ".webp");
 
-    static Rendered Render(SpriteSpec spec, string emojiDir)
+    static Rendered Render(SpriteSpec entry, string emojiDir)
     {
         byte[]? emoji = null;
-        if (spec.Emoji is not null)
+        if (entry.Emoji is not null)
         {
-            string file = EmojiFile(emojiDir, spec.Emoji);
-            emoji = File.Exists(file) ? File.ReadAllBytes(file) : throw new UsageException($"emoji '{spec.Emoji}' missing from '{emojiDir}'");
+            string file = EmojiFile(emojiDir, entry.Emoji);
+            emoji = File.Exists(file) ? File.ReadAllBytes(file) : throw new UsageException($"emoji '{entry.Emoji}' missing from '{emojiDir}'");
         }
-        if (spec.IsCopy)
+        if (entry.IsCopy)
         {
             using var probe = SKBitmap.Decode(emoji!);
-            if (probe is null || probe.Width != spec.Width || probe.Height != spec.Height)
+            if (probe is null || probe.Width != entry.Width || probe.Height != entry.Height)
             {
-                throw new UsageException($"{spec.Emoji}.webp is not a {spec.Width}x{spec.Height} picture");
+                throw new UsageException($"{entry.Emoji}.webp is not a {entry.Width}x{entry.Height} picture");
             }
-            return new Rendered(spec, emoji!);
+            return new Rendered(entry, emoji!);
         }
-        var info = new SKImageInfo(spec.Width, spec.Height, SKColorType.Rgba8888, SKAlphaType.Premul);
+        var info = new SKImageInfo(entry.Width, entry.Height, SKColorType.Rgba8888, SKAlphaType.Premul);
         using var surface = SKSurface.Create(info);
         surface.Canvas.Clear(SKColors.Transparent);
         using var source = emoji is null ? null : SKImage.FromEncodedData(emoji);
-        spec.Paint!(surface.Canvas, source);
+        entry.Paint!(surface.Canvas, source);
         surface.Canvas.Flush();
         using var image = surface.Snapshot();
         using var data = image.Encode(SKEncodedImageFormat.Png, 100);
-        return new Rendered(spec, data.ToArray());
+        return new Rendered(entry, data.ToArray());
     }
 
     /// <summary>Pictures left over from an earlier catalogue would otherwise ship unlisted.</summary>
     static void RemoveStale(string content, List<Rendered> rendered)
     {
-        var keep = rendered.Select(r => Path.GetFullPath(Path.Combine(content, r.Spec.File))).ToHashSet();
+        var keep = rendered.Select(r => Path.GetFullPath(Path.Combine(content, r.Entry.File))).ToHashSet();
         foreach (string folder in new[] { "ui", "treasures" })
         {
             string dir = Path.Combine(content, folder);
@@ -142,7 +142,7 @@ internal static class Builder
         sb.Append("{\n  \"pixelsPerReferenceUnit\": 1.5,\n  \"sprites\": [\n");
         var lines = rendered.Select(r =>
         {
-            var s = r.Spec;
+            var s = r.Entry;
             string slice = s.Slice is null ? "null" : "[" + string.Join(", ", s.Slice) + "]";
             return $"    {{ \"name\": {Q(s.Name)}, \"file\": {Q(s.File)}, \"size\": [{s.Width}, {s.Height}], \"slice\": {slice}, \"use\": {Q(s.Use)} }}";
         });
@@ -155,9 +155,9 @@ internal static class Builder
     {
         var sb = new StringBuilder();
         sb.Append("{\n  \"files\": [\n");
-        var entries = rendered.OrderBy(r => r.Spec.File, StringComparer.Ordinal).Select(r =>
+        var entries = rendered.OrderBy(r => r.Entry.File, StringComparer.Ordinal).Select(r =>
         {
-            var s = r.Spec;
+            var s = r.Entry;
             bool emoji = s.Emoji is not null;
             string source = emoji ? $"npm:{Catalogue.EmojiPackage}@{Catalogue.EmojiVersion}" : Catalogue.Generated;
             string? sourcePath = emoji ? $"package/assets/{s.Emoji}.webp" : null;

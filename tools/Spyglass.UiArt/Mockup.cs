@@ -10,7 +10,7 @@ namespace Spyglass.UiArt;
 internal sealed class Mockup(IReadOnlyDictionary<string, SKImage> images, IReadOnlyList<Rendered> rendered, SKTypeface typeface, string emojiDir)
 {
     const float Px = (float)Builder.PixelsPerReferenceUnit;
-    readonly Dictionary<string, int[]?> _slices = rendered.ToDictionary(r => r.Spec.Name, r => r.Spec.Slice);
+    readonly Dictionary<string, int[]?> _slices = rendered.ToDictionary(r => r.Entry.Name, r => r.Entry.Slice);
     readonly Dictionary<string, SKImage> _emoji = [];
     SKCanvas _c = null!;
 

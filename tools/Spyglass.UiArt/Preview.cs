@@ -21,8 +21,8 @@ internal static class Preview
 
         for (int i = 0; i < rendered.Count; i++)
         {
-            var spec = rendered[i].Spec;
-            var image = images[spec.Name];
+            var entry = rendered[i].Entry;
+            var image = images[entry.Name];
             float x = pad + i % columns * cellW, y = pad + 70 + i / columns * cellH;
             using var cell = RoundRect(new SKRect(x + 6, y, x + cellW - 6, y + cellH - 10), 16);
             Fill(c, cell, Hex(0x9AA1AB));
@@ -31,7 +31,7 @@ internal static class Preview
             var dst = new SKRect(x + (cellW - w) / 2, y + 10 + (pictureBox - h) / 2, 0, 0);
             dst.Right = dst.Left + w;
             dst.Bottom = dst.Top + h;
-            if (spec.Name == "dim")
+            if (entry.Name == "dim")
             {
                 // Eight pixels would be invisible; show the tint the game gives it.
                 using var tinted = RoundRect(new SKRect(x + 60, y + 60, x + cellW - 60, y + 160), 6);
@@ -41,8 +41,8 @@ internal static class Preview
             {
                 c.DrawImage(image, dst, new SKSamplingOptions(SKCubicResampler.Mitchell));
             }
-            string label = spec.Name;
-            string detail = $"{image.Width}x{image.Height}" + (spec.Slice is null ? "" : " 9-slice");
+            string label = entry.Name;
+            string detail = $"{image.Width}x{image.Height}" + (entry.Slice is null ? "" : " 9-slice");
             c.DrawText(Fit(label, font, cellW - 16), x + cellW / 2f, y + cellH - 42, SKTextAlign.Center, font, ink);
             using var dim = new SKPaint { IsAntialias = true, Color = Hex(0xE6E9EE) };
             using var small = new SKFont(typeface, 14);
