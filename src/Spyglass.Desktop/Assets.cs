@@ -4,18 +4,46 @@ using Spyglass.Engine;
 namespace Spyglass.Desktop;
 
 /// <summary>
-/// Decoded pixels of a picture (premultiplied RGBA) until the renderer uploads them; then the texture.
-/// Shared by every <see cref="Sprite"/> made from the same file, so a picture is decoded and uploaded once.
+/// A picture's pixels (premultiplied RGBA) until the renderer uploads them; then the texture. Shared by every
+/// <see cref="Sprite"/> made from the same file, so a picture is decoded and uploaded once — and only when first drawn,
+/// so the rooms not in play cost neither start-up time nor memory.
 /// </summary>
 public sealed class PictureData
 {
-    public PictureData(SKBitmap pixels) => Pixels = pixels;
+    private SKBitmap? _pixels;
+    private string? _file;
 
-    /// <summary>Premultiplied RGBA pixels; released once uploaded.</summary>
-    public SKBitmap? Pixels { get; internal set; }
+    public PictureData(SKBitmap pixels) => _pixels = pixels;
+
+    /// <summary>A picture decoded from <paramref name="file"/> when its pixels are first asked for.</summary>
+    public PictureData(string file) => _file = file;
+
+    /// <summary>Premultiplied RGBA pixels; released once uploaded. Null when the file cannot be decoded.</summary>
+    public SKBitmap? Pixels
+    {
+        get
+        {
+            if (_pixels is null && _file is not null && Texture == 0)
+            {
+                _pixels = DesktopAssets.Decode(_file, out _);
+                _file = null;
+            }
+            return _pixels;
+        }
+        internal set => _pixels = value;
+    }
+
+    /// <summary>Set once a picture that cannot be decoded has been reported.</summary>
+    internal bool Reported { get; set; }
 
     /// <summary>The renderer's texture (an SDL_Texture*), zero until uploaded.</summary>
     public nint Texture { get; internal set; }
+}
+
+/// <summary>A long sound still being decoded off the main thread; the mixer swaps in its samples once ready.</summary>
+public sealed class PendingClip(Task<ClipSamples> decoding)
+{
+    public Task<ClipSamples> Decoding { get; } = decoding;
 }
 
 /// <summary>Samples of a sound at the mixer's rate, interleaved stereo.</summary>
@@ -43,16 +71,33 @@ public sealed class DesktopAssets : IAssetSource
         if (_sprites.TryGetValue(path, out var s))
             return s;
         var full = Resolve(path);
-        using var codec = SKCodec.Create(full) ?? throw new InvalidDataException($"{full} is not a picture this build can read");
+        // Only the header now; the pixels when the picture is first drawn.
+        int width, height;
+        using (var codec = SKCodec.Create(full) ?? throw new InvalidDataException($"{full} is not a picture this build can read"))
+            (width, height) = (codec.Info.Width, codec.Info.Height);
+        var sprite = new Sprite(path, width, height) { HostData = new PictureData(full) };
+        _sprites[path] = sprite;
+        return sprite;
+    }
+
+    /// <summary>Decodes a picture file to premultiplied RGBA; null (with the reason) when it cannot be decoded.</summary>
+    public static SKBitmap? Decode(string file, out string? problem)
+    {
+        problem = null;
+        using var codec = SKCodec.Create(file);
+        if (codec is null)
+        {
+            problem = $"{file} is not a picture this build can read";
+            return null;
+        }
         var info = new SKImageInfo(codec.Info.Width, codec.Info.Height, SKColorType.Rgba8888, SKAlphaType.Premul);
         var bmp = new SKBitmap(info);
         var result = codec.GetPixels(info, bmp.GetPixels());
-        if (result is not (SKCodecResult.Success or SKCodecResult.IncompleteInput))
-        {
-            bmp.Dispose();
-            throw new InvalidDataException($"{full}: cannot decode ({result})");
-        }
-        return Register(path, bmp);
+        if (result is SKCodecResult.Success or SKCodecResult.IncompleteInput)
+            return bmp;
+        bmp.Dispose();
+        problem = $"{file}: cannot decode ({result})";
+        return null;
     }
 
     /// <summary>Adds a picture made in code under a content path, as if it were a file.</summary>
@@ -79,6 +124,13 @@ public sealed class DesktopAssets : IAssetSource
         if (_clips.TryGetValue(path, out var c))
             return c;
         var full = Resolve(path);
+        if (Path.GetExtension(full).Equals(".ogg", StringComparison.OrdinalIgnoreCase))
+        {
+            // Music takes seconds to decode: read its header now (a broken file still fails the load) and decode the
+            // rest in the background, so the first frame does not wait for it.
+            var length = SoundDecoder.OggLength(full);
+            return _clips[path] = new AudioClip(path, length) { HostData = new PendingClip(Task.Run(() => SoundDecoder.Decode(full))) };
+        }
         var samples = SoundDecoder.Decode(full);
         var clip = new AudioClip(path, samples.Frames / (float)AudioMixer.SampleRate) { HostData = samples };
         return _clips[path] = clip;

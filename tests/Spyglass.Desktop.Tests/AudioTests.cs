@@ -27,6 +27,29 @@ public class AudioMixerTests
     }
 
     [Fact]
+    public void Music_still_decoding_stays_silent_and_plays_once_its_samples_are_ready()
+    {
+        var (_, source) = SceneWithSource(Ramp(500));
+        var decoding = new TaskCompletionSource<ClipSamples>();
+        source.clip!.HostData = new PendingClip(decoding.Task);
+        var mixer = new AudioMixer();
+        var buf = new float[200];
+        source.Play();
+
+        mixer.Sync([source]);
+        mixer.Mix(buf);
+        Assert.Equal(0, mixer.VoiceCount);
+        Assert.All(buf, v => Assert.Equal(0f, v));
+
+        decoding.SetResult(new ClipSamples(Ramp(500)));
+        mixer.Sync([source]);
+        mixer.Mix(buf);
+        Assert.Equal(1, mixer.VoiceCount);
+        Assert.IsType<ClipSamples>(source.clip.HostData);
+        Assert.Equal(0.099f, buf[198], 4);
+    }
+
+    [Fact]
     public void A_new_play_count_restarts_the_voice_from_the_beginning()
     {
         var (_, source) = SceneWithSource(Ramp(500));

@@ -34,6 +34,8 @@ public sealed class AudioMixer
         for (var i = 0; i < sources.Count; i++)
         {
             var s = sources[i];
+            if (s.clip?.HostData is PendingClip { Decoding.IsCompleted: true } pending)
+                s.clip.HostData = pending.Decoding.IsCompletedSuccessfully ? pending.Decoding.Result : null; // a failed one stays silent
             if (!s.IsPlaying || s.clip?.HostData is not ClipSamples samples || s.GameObject.IsDestroyed)
                 continue;
             var v = Find(s);

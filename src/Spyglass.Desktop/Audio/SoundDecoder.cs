@@ -94,6 +94,20 @@ public static class SoundDecoder
         }
     }
 
+    /// <summary>Length in seconds from an Ogg Vorbis file's headers, without decoding it.</summary>
+    public static float OggLength(string file)
+    {
+        try
+        {
+            using var reader = new NVorbis.VorbisReader(file);
+            return (float)reader.TotalTime.TotalSeconds;
+        }
+        catch (Exception e) when (e is not (IOException or UnauthorizedAccessException))
+        {
+            throw new InvalidDataException($"{file}: not a readable Ogg Vorbis file ({e.Message})", e);
+        }
+    }
+
     private static (float[] Samples, int Channels, int Rate) ReadOgg(string file)
     {
         try

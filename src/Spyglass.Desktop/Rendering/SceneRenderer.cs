@@ -160,7 +160,14 @@ public sealed unsafe class SceneRenderer : IDisposable
         if (pic.Texture != 0)
             return (SDL_Texture*)pic.Texture;
         if (pic.Pixels is null)
+        {
+            if (!pic.Reported)
+            {
+                pic.Reported = true;
+                _log.Write(LogLevel.Error, $"{sprite.Path} cannot be decoded; it is drawn blank.");
+            }
             return WhiteTexture();
+        }
         var tex = Upload(pic.Pixels);
         pic.Pixels.Dispose();
         pic.Pixels = null;
