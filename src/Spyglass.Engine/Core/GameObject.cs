@@ -43,8 +43,6 @@ public sealed class GameObject
         if (_activeSelf == active)
             return;
         _activeSelf = active;
-        if (active)
-            Scene?.OnActivated(this);
     }
 
     public T? GetComponent<T>() where T : class

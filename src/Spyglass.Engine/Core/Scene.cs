@@ -209,8 +209,6 @@ public sealed partial class Scene
         }
     }
 
-    internal void OnActivated(GameObject go) { }
-
     internal void OnHierarchyChanged() => _hierarchyDirty = true;
 
     private void Attach(GameObject go)
