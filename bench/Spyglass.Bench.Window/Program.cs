@@ -1,249 +1,179 @@
 using System.Diagnostics;
 using System.Globalization;
-using System.Numerics;
-using SDL;
-using SkiaSharp;
-using Spyglass.Desktop;
-using Spyglass.Engine;
-using static SDL.SDL3;
+using Spyglass.Bench.Window;
 
-// Window benchmark: the desktop host against a bare SDL3 program drawing the same textures with SDL_RenderGeometry.
-// Usage: dotnet Spyglass.Bench.Window.dll [--mode both|baseline|host] [--frames N]   (run under Xvfb or on a desktop)
-var mode = "both";
-var frames = 1500;
-for (var i = 0; i < args.Length; i++)
+// Window benchmark: the real game on a busy level against a bare SDL3 program that draws the same frame.
+//
+//   dotnet Spyglass.Bench.Window.dll [--sizes 1080x1920,1440x2960] [--runs N] [--frames N] [--content DIR]
+//
+// For each size it first runs the game once to record the textures and geometry of one frame of a level in play,
+// then alternates game and bare runs, each in a fresh process, and reports the medians and their ratios. Run it under
+// an X server at least as large as the biggest size: xvfb-run -a -s "-screen 0 1500x3000x24" dotnet ...
+// The modes `game`, `bare` and `capture` are the single runs it starts.
+var sizes = new List<(int W, int H)> { (1080, 1920), (1440, 2960) };
+var runs = 3;
+var frames = 600;
+string? mode = null, capture = null;
+int width = 1080, height = 1920;
+try
 {
-    switch (args[i])
+    for (var i = 0; i < args.Length; i++)
     {
-        case "--mode" when i + 1 < args.Length: mode = args[++i]; break;
-        case "--frames" when i + 1 < args.Length: frames = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
-        default:
-            Console.Error.WriteLine("usage: Spyglass.Bench.Window [--mode both|baseline|host] [--frames N]");
-            return 2;
+        string Next() => i + 1 < args.Length ? args[++i] : throw new ArgumentException($"{args[i]} needs a value");
+        switch (args[i])
+        {
+            case "--sizes":
+                sizes = Next().Split(',').Select(Runs.ParseSize).ToList();
+                break;
+            case "--runs":
+                runs = int.Parse(Next(), CultureInfo.InvariantCulture);
+                break;
+            case "--frames":
+                frames = int.Parse(Next(), CultureInfo.InvariantCulture);
+                break;
+            case "--mode":
+                mode = Next();
+                break;
+            case "--capture":
+                capture = Next();
+                break;
+            case "--size":
+                (width, height) = Runs.ParseSize(Next());
+                break;
+            case "--content":
+                GameRun.ContentRoot = Path.GetFullPath(Next());
+                break;
+            default:
+                throw new ArgumentException($"unknown option {args[i]}");
+        }
     }
 }
+catch (Exception e) when (e is ArgumentException or FormatException)
+{
+    Console.Error.WriteLine($"Spyglass.Bench.Window: {e.Message}");
+    Console.Error.WriteLine("usage: Spyglass.Bench.Window [--sizes WxH,WxH] [--runs N] [--frames N] [--content DIR]");
+    return 2;
+}
+
 return mode switch
 {
-    "baseline" => Bench.Report(Bench.Baseline(frames)),
-    "host" => Bench.Report(Bench.Host(frames)),
-    "both" => Bench.Both(frames),
+    null => Runs.Compare(sizes, runs, frames),
+    "capture" => GameRun.Capture(width, height, capture!),
+    "game" => Runs.Print(GameRun.Measure(width, height, frames)),
+    "bare" => Runs.Print(BareRun.Measure(capture!, frames)),
     _ => 2,
 };
 
-internal sealed record Result(string Mode, int Frames, double Fps, double FirstFrameMs, long PeakRssKb, double BytesPerFrame);
-
-internal static unsafe class Bench
+namespace Spyglass.Bench.Window
 {
-    public const int Width = 1080, Height = 1920, Sprites = 300, Texts = 20, SpriteKinds = 4;
+    internal sealed record Result(string Mode, double Fps, double FirstFrameMs, long PeakRssKb, string Notes);
 
-    public static int Both(int frames)
+    /// <summary>Starts the single runs in processes of their own, alternating, and sums them up.</summary>
+    internal static class Runs
     {
-        var results = new List<Result>();
-        foreach (var m in new[] { "baseline", "host" })
+        /// <summary>Frames drawn before the clock starts, so start-up work (decoding, uploads, JIT) is not counted.</summary>
+        public const int WarmUpFrames = 120;
+
+        public static (int W, int H) ParseSize(string s)
+        {
+            var x = s.IndexOf('x');
+            return x > 0 ? (int.Parse(s[..x], CultureInfo.InvariantCulture), int.Parse(s[(x + 1)..], CultureInfo.InvariantCulture))
+                : throw new FormatException($"'{s}' is not WIDTHxHEIGHT");
+        }
+
+        public static int Print(Result r)
+        {
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"RESULT {r.Mode} {r.Fps:F2} {r.FirstFrameMs:F1} {r.PeakRssKb} {r.Notes}"));
+            return 0;
+        }
+
+        private static Result? Start(params string[] args)
         {
             var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true };
-            psi.ArgumentList.Add(typeof(Bench).Assembly.Location);
-            psi.ArgumentList.Add("--mode");
-            psi.ArgumentList.Add(m);
-            psi.ArgumentList.Add("--frames");
-            psi.ArgumentList.Add(frames.ToString(CultureInfo.InvariantCulture));
+            psi.ArgumentList.Add(typeof(Runs).Assembly.Location);
+            foreach (var a in args)
+                psi.ArgumentList.Add(a);
+            if (GameRun.ContentRoot is { } content)
+            {
+                psi.ArgumentList.Add("--content");
+                psi.ArgumentList.Add(content);
+            }
+            psi.Environment["SDL_AUDIO_DRIVER"] = Environment.GetEnvironmentVariable("SDL_AUDIO_DRIVER") ?? "dummy";
             using var p = Process.Start(psi)!;
-            var line = p.StandardOutput.ReadToEnd().Split('\n').LastOrDefault(l => l.StartsWith("RESULT ", StringComparison.Ordinal));
+            var output = p.StandardOutput.ReadToEnd();
             p.WaitForExit();
+            var line = output.Split('\n').LastOrDefault(l => l.StartsWith("RESULT ", StringComparison.Ordinal));
             if (line is null)
             {
-                Console.Error.WriteLine($"{m}: no result (exit {p.ExitCode})");
-                return 1;
+                Console.Error.WriteLine($"{string.Join(' ', args)}: no result (exit {p.ExitCode})");
+                return null;
             }
-            var f = line.Split(' ');
-            results.Add(new Result(m, int.Parse(f[1], CultureInfo.InvariantCulture), double.Parse(f[2], CultureInfo.InvariantCulture),
-                double.Parse(f[3], CultureInfo.InvariantCulture), long.Parse(f[4], CultureInfo.InvariantCulture), double.Parse(f[5], CultureInfo.InvariantCulture)));
+            var f = line.Split(' ', 6);
+            return new Result(f[1], double.Parse(f[2], CultureInfo.InvariantCulture), double.Parse(f[3], CultureInfo.InvariantCulture),
+                long.Parse(f[4], CultureInfo.InvariantCulture), f.Length > 5 ? f[5].Trim() : "");
         }
-        Console.WriteLine($"{"mode",-9} {"frames",7} {"fps",8} {"first frame ms",15} {"peak RSS MB",12} {"bytes/frame",12}");
-        foreach (var r in results)
-            Console.WriteLine($"{r.Mode,-9} {r.Frames,7} {r.Fps,8:F1} {r.FirstFrameMs,15:F0} {r.PeakRssKb / 1024.0,12:F1} {r.BytesPerFrame,12:F1}");
-        var b = results[0];
-        var h = results[1];
-        Console.WriteLine($"host fps / baseline fps = {h.Fps / b.Fps:F2} (goal >= 0.90); host first frame / baseline = {h.FirstFrameMs / b.FirstFrameMs:F2} (goal <= 1.50)");
-        return 0;
-    }
 
-    public static int Report(Result r)
-    {
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"RESULT {r.Frames} {r.Fps:F2} {r.FirstFrameMs:F1} {r.PeakRssKb} {r.BytesPerFrame:F2}"));
-        return 0;
-    }
-
-    private static double SinceProcessStartMs() => (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
-
-    private static long PeakRssKb()
-    {
-        foreach (var l in File.ReadLines("/proc/self/status"))
-            if (l.StartsWith("VmHWM:", StringComparison.Ordinal))
-                return long.Parse(l.Split(' ', StringSplitOptions.RemoveEmptyEntries)[1], CultureInfo.InvariantCulture);
-        return 0;
-    }
-
-    // ---- the same pictures for both programs
-
-    public static SKBitmap Background() => Spyglass.Desktop.Demo.DemoArt.Landscape(3000, 1800);
-
-    public static SKBitmap SpritePicture(int kind)
-    {
-        var bmp = new SKBitmap(new SKImageInfo(96, 96, SKColorType.Rgba8888, SKAlphaType.Premul));
-        using var c = new SKCanvas(bmp);
-        c.Clear(SKColors.Transparent);
-        using var p = new SKPaint { IsAntialias = true, Color = SKColor.FromHsv(kind * 90, 70, 95) };
-        c.DrawCircle(48, 48, 44, p);
-        return bmp;
-    }
-
-    public static Vector2 SpritePosition(int i) => new(60 + i % 20 * 48, 200 + i / 20 * 100);
-
-    // ---- bare SDL3
-
-    public static Result Baseline(int frames)
-    {
-        SDL_SetHint("SDL_RENDER_DRIVER", "opengl");
-        if (!SDL_Init(SDL_InitFlags.SDL_INIT_VIDEO))
-            throw new InvalidOperationException(SDL_GetError());
-        var window = SDL_CreateWindow("Spyglass", Width / 2, Height / 2, 0);
-        var renderer = SDL_CreateRenderer(window, "opengl");
-        SDL_SetRenderVSync(renderer, 0);
-        var target = SDL_CreateTexture(renderer, SDL_PixelFormat.SDL_PIXELFORMAT_ABGR8888, SDL_TextureAccess.SDL_TEXTUREACCESS_TARGET, Width, Height);
-        SDL_Texture* Upload(SKBitmap b)
+        private static double Median(IEnumerable<double> values)
         {
-            var t = SDL_CreateTexture(renderer, SDL_PixelFormat.SDL_PIXELFORMAT_ABGR8888, SDL_TextureAccess.SDL_TEXTUREACCESS_STATIC, b.Width, b.Height);
-            SDL_UpdateTexture(t, null, b.GetPixels(), b.RowBytes);
-            SDL_SetTextureBlendMode(t, SDL_BlendMode.SDL_BLENDMODE_BLEND_PREMULTIPLIED);
-            SDL_SetTextureScaleMode(t, SDL_ScaleMode.SDL_SCALEMODE_LINEAR);
-            b.Dispose();
-            return t;
+            var v = values.Order().ToArray();
+            return v.Length % 2 == 1 ? v[v.Length / 2] : (v[v.Length / 2 - 1] + v[v.Length / 2]) / 2;
         }
-        var bg = Upload(Background());
-        var kinds = new nint[SpriteKinds];
-        for (var k = 0; k < SpriteKinds; k++)
-            kinds[k] = (nint)Upload(SpritePicture(k));
-        var texts = new nint[Texts];
-        var textSize = new Vector2[Texts];
-        using (var fonts = new FontSet(ContentLocator.Find(null)!))
+
+        private static string LoadAverage() =>
+            File.Exists("/proc/loadavg") ? string.Join(' ', File.ReadAllText("/proc/loadavg").Split(' ').Take(3)) : "unknown";
+
+        public static int Compare(List<(int W, int H)> sizes, int runs, int frames)
         {
-            var raster = new TextRasterizer(fonts);
-            for (var i = 0; i < Texts; i++)
+            Console.WriteLine($"{runs} alternating runs of each program per size, {frames} frames timed after {WarmUpFrames}; medians. Load average before: {LoadAverage()} on {Environment.ProcessorCount} cores.");
+            var failed = false;
+            foreach (var (w, h) in sizes)
             {
-                using var r = raster.Rasterize(new Text { text = $"Text line {i}", fontSize = 40 }, new Vector2(500, 60), 1f, SystemLanguage.English, false);
-                textSize[i] = new Vector2(r.Bitmap.Width, r.Bitmap.Height);
-                texts[i] = (nint)Upload(r.Bitmap.Copy());
+                var capture = Path.Combine(Path.GetTempPath(), $"spyglass-bench-frame-{w}x{h}-{Environment.ProcessId}.bin");
+                try
+                {
+                    if (Start("--mode", "capture", "--size", $"{w}x{h}", "--capture", capture) is null || !File.Exists(capture))
+                        return 1;
+                    var game = new List<Result>();
+                    var bare = new List<Result>();
+                    for (var r = 0; r < runs; r++)
+                    {
+                        var g = Start("--mode", "game", "--size", $"{w}x{h}", "--frames", frames.ToString(CultureInfo.InvariantCulture));
+                        var b = Start("--mode", "bare", "--capture", capture, "--frames", frames.ToString(CultureInfo.InvariantCulture));
+                        if (g is null || b is null)
+                            return 1;
+                        game.Add(g);
+                        bare.Add(b);
+                    }
+                    double gf = Median(game.Select(x => x.Fps)), bf = Median(bare.Select(x => x.Fps));
+                    double gr = Median(game.Select(x => (double)x.PeakRssKb)), br = Median(bare.Select(x => (double)x.PeakRssKb));
+                    double gs = Median(game.Select(x => x.FirstFrameMs)), bs = Median(bare.Select(x => x.FirstFrameMs));
+                    Console.WriteLine();
+                    Console.WriteLine($"{w}x{h}            {"fps",8} {"first frame ms",15} {"peak RSS MB",12}");
+                    Console.WriteLine($"  game            {gf,8:F1} {gs,15:F0} {gr / 1024,12:F1}   {game[0].Notes}");
+                    Console.WriteLine($"  bare SDL3       {bf,8:F1} {bs,15:F0} {br / 1024,12:F1}   {bare[0].Notes}");
+                    Console.WriteLine($"  game / bare     {gf / bf,7:F2}x {gs / bs,14:F2}x {gr / br,11:F2}x   (goals: fps >= 0.90x, RSS <= 1.40x)");
+                    Console.WriteLine($"  fps of each run: game {string.Join(", ", game.Select(x => x.Fps.ToString("F1", CultureInfo.InvariantCulture)))}; bare {string.Join(", ", bare.Select(x => x.Fps.ToString("F1", CultureInfo.InvariantCulture)))}");
+                    failed |= game.Concat(bare).Any(x => x.Notes.Contains("FAILED", StringComparison.Ordinal));
+                }
+                finally
+                {
+                    File.Delete(capture);
+                }
             }
+            Console.WriteLine();
+            Console.WriteLine($"Load average after: {LoadAverage()}");
+            return failed ? 1 : 0;
         }
-        var verts = new SDL_Vertex[4 * 512];
-        var idx = new int[6 * 512];
-        for (var q = 0; q < 512; q++)
-        {
-            idx[q * 6] = q * 4; idx[q * 6 + 1] = q * 4 + 1; idx[q * 6 + 2] = q * 4 + 2;
-            idx[q * 6 + 3] = q * 4 + 2; idx[q * 6 + 4] = q * 4 + 3; idx[q * 6 + 5] = q * 4;
-        }
-        var white = new SDL_FColor { r = 1, g = 1, b = 1, a = 1 };
-        int n = 0;
-        SDL_Texture* batch = null;
-        void Flush()
-        {
-            if (n == 0) return;
-            fixed (SDL_Vertex* v = verts)
-            fixed (int* ix = idx)
-                SDL_RenderGeometry(renderer, batch, v, n * 4, ix, n * 6);
-            n = 0;
-        }
-        void Quad(SDL_Texture* t, float x0, float y0, float x1, float y1)
-        {
-            if (t != batch) { Flush(); batch = t; }
-            var b = n * 4;
-            verts[b] = new SDL_Vertex { position = new SDL_FPoint { x = x0, y = y0 }, color = white, tex_coord = new SDL_FPoint { x = 0, y = 0 } };
-            verts[b + 1] = new SDL_Vertex { position = new SDL_FPoint { x = x1, y = y0 }, color = white, tex_coord = new SDL_FPoint { x = 1, y = 0 } };
-            verts[b + 2] = new SDL_Vertex { position = new SDL_FPoint { x = x1, y = y1 }, color = white, tex_coord = new SDL_FPoint { x = 1, y = 1 } };
-            verts[b + 3] = new SDL_Vertex { position = new SDL_FPoint { x = x0, y = y1 }, color = white, tex_coord = new SDL_FPoint { x = 0, y = 1 } };
-            n++;
-        }
-        double first = 0;
-        long allocStart = 0, allocEnd = 0;
-        var sw = new Stopwatch();
-        for (var f = 0; f < frames; f++)
-        {
-            if (f == 100) { sw.Start(); allocStart = GC.GetAllocatedBytesForCurrentThread(); }
-            SDL_Event e;
-            while (SDL_PollEvent(&e)) { }
-            SDL_SetRenderTarget(renderer, target);
-            SDL_SetRenderDrawColor(renderer, 20, 23, 30, 255);
-            SDL_RenderClear(renderer);
-            Quad(bg, Width / 2f - 1600, 0, Width / 2f + 1600, Height);
-            for (var i = 0; i < Sprites; i++)
-            {
-                var p = SpritePosition(i);
-                Quad((SDL_Texture*)kinds[i % SpriteKinds], p.X - 24, Height - p.Y - 24, p.X + 24, Height - p.Y + 24);
-            }
-            for (var i = 0; i < Texts; i++)
-                Quad((SDL_Texture*)texts[i], 40, 100 + i * 70, 40 + textSize[i].X, 100 + i * 70 + textSize[i].Y);
-            Flush();
-            SDL_SetRenderTarget(renderer, null);
-            var dst = new SDL_FRect { x = 0, y = 0, w = Width / 2f, h = Height / 2f };
-            SDL_RenderTexture(renderer, target, null, &dst);
-            SDL_RenderPresent(renderer);
-            if (f == 0) first = SinceProcessStartMs();
-        }
-        allocEnd = GC.GetAllocatedBytesForCurrentThread();
-        sw.Stop();
-        var measured = frames - 100;
-        return new Result("baseline", measured, measured / sw.Elapsed.TotalSeconds, first, PeakRssKb(), (allocEnd - allocStart) / (double)measured);
-    }
 
-    // ---- the desktop host with the same content as a scene
-
-    public static Result Host(int frames)
-    {
-        var sw = new Stopwatch();
-        long allocStart = 0, allocEnd = 0;
-        double first = 0;
-        var options = new DesktopOptions { Frames = frames, Mute = true, VSync = false, Scale = 0.5f,
-            DataDirectory = Path.Combine(Path.GetTempPath(), "spyglass-bench-" + Environment.ProcessId) };
-        using var log = new FileLog(options.DataDirectory!, TextWriter.Null);
-        using var host = new GameHost(options, BuildScene, log);
-        host.FrameDone = f =>
+        public static long PeakRssKb()
         {
-            if (f == 1) first = SinceProcessStartMs();
-            if (f == 100) { sw.Start(); allocStart = GC.GetAllocatedBytesForCurrentThread(); }
-            if (f == frames) { allocEnd = GC.GetAllocatedBytesForCurrentThread(); sw.Stop(); }
-        };
-        host.Run();
-        var measured = frames - 100;
-        return new Result("host", measured, measured / sw.Elapsed.TotalSeconds, first, PeakRssKb(), (allocEnd - allocStart) / (double)measured);
-    }
-
-    private static Scene BuildScene(HostServices services)
-    {
-        var assets = (DesktopAssets)services.Assets;
-        var bg = assets.Register("bench/background", Background());
-        var kinds = Enumerable.Range(0, SpriteKinds).Select(k => assets.Register($"bench/sprite{k}", SpritePicture(k))).ToArray();
-        var scene = new Scene(services);
-        var ppu = scene.Camera.PixelsPerUnit;
-        scene.CreateObject("Background").AddComponent(new SpriteRenderer { sprite = bg, size = new Vector2(3200, Height) / ppu });
-        for (var i = 0; i < Sprites; i++)
-        {
-            var p = SpritePosition(i);
-            var go = scene.CreateObject("Sprite" + i);
-            go.Transform.LocalPosition = new Vector3(scene.Camera.ScreenToWorld(p), 0);
-            go.AddComponent(new SpriteRenderer { sprite = kinds[i % SpriteKinds], size = new Vector2(48, 48) / ppu, sortingOrder = 1 });
+            foreach (var l in File.ReadLines("/proc/self/status"))
+                if (l.StartsWith("VmHWM:", StringComparison.Ordinal))
+                    return long.Parse(l.Split(' ', StringSplitOptions.RemoveEmptyEntries)[1], CultureInfo.InvariantCulture);
+            return 0;
         }
-        var ui = scene.CreateObject("UI");
-        ui.AddComponent(new Canvas());
-        for (var i = 0; i < Texts; i++)
-        {
-            var t = scene.CreateObject("Text" + i, ui.Transform);
-            t.Transform.Anchor = new Vector2(0, 1);
-            t.Transform.Size = new Vector2(500, 60);
-            t.Transform.LocalPosition = new Vector3(290, -130 - i * 70, 0);
-            t.AddComponent(new Text { text = $"Text line {i}", fontSize = 40, alignment = Spyglass.Engine.TextAlignment.MiddleLeft });
-        }
-        return scene;
+
+        public static double SinceProcessStartMs() => (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
     }
 }

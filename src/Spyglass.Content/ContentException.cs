@@ -40,6 +40,7 @@ public sealed class ContentException : Exception
             where += $", field \"{field}\"";
         }
 
-        return $"{where}: {problem}";
+        // One line, whatever the problem quotes from the file.
+        return $"{where}: {problem}".ReplaceLineEndings(" ");
     }
 }

@@ -31,21 +31,31 @@ internal readonly struct JsonFields
         string text;
         try
         {
-            text = System.IO.File.ReadAllText(file);
+            text = Spyglass.Engine.RegularFile.ReadText(file, Spyglass.Engine.ContentPaths.MaxDataBytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            throw new ContentException(file, null, null, $"cannot be read ({e.Message})", e);
+            var message = e.Message.StartsWith(file + ": ", StringComparison.Ordinal) ? e.Message[(file.Length + 2)..] : e.Message;
+            throw new ContentException(file, null, null, $"cannot be read ({message})", e);
         }
 
+        JsonDocument document;
         try
         {
-            return JsonDocument.Parse(text, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+            document = JsonDocument.Parse(text, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
         }
         catch (JsonException e)
         {
             throw new ContentException(file, null, null, $"is not valid JSON (line {e.LineNumber + 1}, byte {e.BytePositionInLine + 1})", e);
         }
+
+        if (Spyglass.Engine.JsonStrings.FirstInvalid(document.RootElement) is { } bad)
+        {
+            document.Dispose();
+            throw new ContentException(file, null, null, $"holds text that is not valid at {bad} (a lone surrogate)");
+        }
+
+        return document;
     }
 
     public JsonFields WithItem(string? item) => new(File, item, Path, _element);

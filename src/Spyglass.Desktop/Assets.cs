@@ -5,99 +5,211 @@ namespace Spyglass.Desktop;
 
 /// <summary>
 /// A picture's pixels (premultiplied RGBA) until the renderer uploads them; then the texture. Shared by every
-/// <see cref="Sprite"/> made from the same file, so a picture is decoded and uploaded once — and only when first drawn,
-/// so the rooms not in play cost neither start-up time nor memory.
+/// <see cref="Sprite"/> made from the same file, so a picture is decoded and uploaded once. Pictures read from files are
+/// decoded on a worker thread from the moment the scene asks for them, so the first frame finds them ready.
 /// </summary>
 public sealed class PictureData
 {
     private SKBitmap? _pixels;
-    private string? _file;
+    private Task<SKBitmap?>? _decoding;
 
     public PictureData(SKBitmap pixels) => _pixels = pixels;
 
-    /// <summary>A picture decoded from <paramref name="file"/> when its pixels are first asked for.</summary>
-    public PictureData(string file) => _file = file;
+    /// <summary>
+    /// A picture being decoded from <paramref name="file"/> on a worker thread. A file that turns out broken gives
+    /// the placeholder pattern instead, and <paramref name="broken"/> hears why, once.
+    /// </summary>
+    public PictureData(string file, Action<string>? broken = null)
+    {
+        _decoding = Task.Run<SKBitmap?>(() =>
+        {
+            var pixels = DesktopAssets.Decode(file, out var problem);
+            if (pixels is not null)
+                return pixels;
+            Problem = problem;
+            broken?.Invoke($"{problem}; it is drawn as a placeholder.");
+            return DesktopAssets.Placeholder();
+        });
+    }
 
-    /// <summary>Premultiplied RGBA pixels; released once uploaded. Null when the file cannot be decoded.</summary>
+    /// <summary>Why the picture is drawn as the placeholder, or null.</summary>
+    public string? Problem { get; private set; }
+
+    /// <summary>Premultiplied RGBA pixels, waiting for the decoding if it is still running; released once uploaded.</summary>
     public SKBitmap? Pixels
     {
         get
         {
-            if (_pixels is null && _file is not null && Texture == 0)
+            if (_decoding is { } d)
             {
-                _pixels = DesktopAssets.Decode(_file, out _);
-                _file = null;
+                _pixels = d.GetAwaiter().GetResult();
+                _decoding = null;
             }
             return _pixels;
         }
         internal set => _pixels = value;
     }
 
-    /// <summary>Set once a picture that cannot be decoded has been reported.</summary>
-    internal bool Reported { get; set; }
+    /// <summary>True once the pixels can be had without waiting.</summary>
+    public bool IsDecoded => _decoding is null || _decoding.IsCompleted;
 
-    /// <summary>The renderer's texture (an SDL_Texture*), zero until uploaded.</summary>
+    /// <summary>The renderer's texture (an SDL_Texture*) of a picture drawn from a texture of its own; zero until
+    /// uploaded, and for a picture on an atlas page.</summary>
     public nint Texture { get; internal set; }
+
+    /// <summary>The picture's place on one of the renderer's shared pages, once drawn there.</summary>
+    public AtlasRegion? Region { get; internal set; }
+
+    /// <summary>Frees the pixels, now or when the decoding ends; the texture is the renderer's to free.</summary>
+    internal void DropPixels()
+    {
+        if (_decoding is { } d)
+        {
+            _decoding = null;
+            d.ContinueWith(t => t.Result?.Dispose(), TaskContinuationOptions.OnlyOnRanToCompletion);
+        }
+        _pixels?.Dispose();
+        _pixels = null;
+    }
 }
 
-/// <summary>A long sound still being decoded off the main thread; the mixer swaps in its samples once ready.</summary>
-public sealed class PendingClip(Task<ClipSamples> decoding)
+/// <summary>A short sound decoded whole: interleaved stereo at the mixer's rate, 16 bits a sample.</summary>
+public sealed class ClipSamples(short[] data)
 {
-    public Task<ClipSamples> Decoding { get; } = decoding;
-}
-
-/// <summary>Samples of a sound at the mixer's rate, interleaved stereo.</summary>
-public sealed class ClipSamples(float[] data)
-{
-    public float[] Data { get; } = data;
+    public short[] Data { get; } = data;
     public int Frames => Data.Length / AudioMixer.Channels;
+
+    public static ClipSamples FromFloats(ReadOnlySpan<float> stereo)
+    {
+        var data = new short[stereo.Length];
+        for (var i = 0; i < data.Length; i++)
+            data[i] = (short)Math.Clamp(MathF.Round(stereo[i] * 32767f), -32768f, 32767f);
+        return new ClipSamples(data);
+    }
 }
 
-/// <summary>Pictures (PNG, WebP, JPEG) and sounds (WAV, Ogg Vorbis) below the content root, each read once.</summary>
+/// <summary>
+/// Pictures (PNG, WebP, JPEG) and sounds (WAV, Ogg Vorbis) below the content root, each read once. Sounds longer
+/// than <see cref="StreamLongerThanSeconds"/> in Ogg Vorbis (the music) are streamed from their file as they play.
+/// </summary>
 public sealed class DesktopAssets : IAssetSource
 {
     private readonly Dictionary<string, Sprite> _sprites = new(StringComparer.Ordinal);
     private readonly Dictionary<string, AudioClip> _clips = new(StringComparer.Ordinal);
+    private readonly System.Collections.Concurrent.ConcurrentQueue<PictureData> _released = new();
 
-    public DesktopAssets(string contentRoot) => ContentRoot = Path.GetFullPath(contentRoot);
+    private readonly ILog? _log;
+
+    public DesktopAssets(string contentRoot, ILog? log = null)
+    {
+        ContentRoot = Path.GetFullPath(contentRoot);
+        _log = log;
+    }
 
     public string ContentRoot { get; }
 
-    /// <summary>Pictures decoded so far, for the renderer's statistics and tests.</summary>
-    public int PictureCount => _sprites.Count;
-
-    public Sprite LoadSprite(string path)
+    /// <summary>Pictures held now (read and not released), for the renderer's statistics and tests.</summary>
+    public int PictureCount
     {
-        if (_sprites.TryGetValue(path, out var s))
-            return s;
-        var full = Resolve(path);
-        // Only the header now; the pixels when the picture is first drawn.
-        int width, height;
-        using (var codec = SKCodec.Create(full) ?? throw new InvalidDataException($"{full} is not a picture this build can read"))
-            (width, height) = (codec.Info.Width, codec.Info.Height);
-        var sprite = new Sprite(path, width, height) { HostData = new PictureData(full) };
-        _sprites[path] = sprite;
-        return sprite;
+        get
+        {
+            lock (_sprites)
+                return _sprites.Count;
+        }
     }
 
-    /// <summary>Decodes a picture file to premultiplied RGBA; null (with the reason) when it cannot be decoded.</summary>
+    /// <summary>Reads the picture's header now and decodes it on a worker; safe on any thread.</summary>
+    public Sprite LoadSprite(string path)
+    {
+        lock (_sprites)
+            if (_sprites.TryGetValue(path, out var s))
+                return s;
+        var full = Resolve(path);
+        int width, height;
+        using (var codec = SKCodec.Create(full) ?? throw new InvalidDataException($"{full}: is not a picture this build can read"))
+            (width, height) = (codec.Info.Width, codec.Info.Height);
+        if (width is < 1 or > MaxPictureSide || height is < 1 or > MaxPictureSide)
+            throw new InvalidDataException($"{full}: claims a size of {width}x{height} pixels");
+        lock (_sprites)
+        {
+            if (_sprites.TryGetValue(path, out var s))
+                return s;
+            var sprite = new Sprite(path, width, height) { HostData = new PictureData(full, Report) };
+            _sprites[path] = sprite;
+            return sprite;
+        }
+    }
+
+    /// <summary>Forgets pictures the scene no longer uses; their pixels go now, their place on the renderer's textures
+    /// when the renderer takes them.</summary>
+    public void ReleasePictures(IReadOnlyCollection<string> paths)
+    {
+        lock (_sprites)
+            foreach (var p in paths)
+            {
+                if (!_sprites.Remove(p, out var sprite) || sprite.HostData is not PictureData pic)
+                    continue;
+                pic.DropPixels();
+                _released.Enqueue(pic);
+            }
+    }
+
+    /// <summary>A released picture whose texture space the render thread should free.</summary>
+    public bool TryTakeReleased(out PictureData released) => _released.TryDequeue(out released!);
+
+    private void Report(string line) => _log?.Write(LogLevel.Error, line);
+
+    /// <summary>The largest picture decoded, in pixels a side; a header claiming more is a broken file.</summary>
+    public const int MaxPictureSide = 16384;
+
+    /// <summary>
+    /// Decodes a picture file to premultiplied RGBA; null (with the reason, one line naming the file) when it cannot
+    /// be read or decoded whole — a truncated file is broken, not a picture with a black bottom.
+    /// </summary>
     public static SKBitmap? Decode(string file, out string? problem)
     {
         problem = null;
-        using var codec = SKCodec.Create(file);
+        byte[] bytes;
+        try
+        {
+            bytes = RegularFile.Read(file, ContentPaths.MaxMediaBytes);
+        }
+        catch (FileStoreException e)
+        {
+            problem = e.Message;
+            return null;
+        }
+        using var data = SKData.CreateCopy(bytes);
+        using var codec = SKCodec.Create(data);
         if (codec is null)
         {
-            problem = $"{file} is not a picture this build can read";
+            problem = $"{file}: is not a picture this build can read";
+            return null;
+        }
+        if (codec.Info.Width is < 1 or > MaxPictureSide || codec.Info.Height is < 1 or > MaxPictureSide)
+        {
+            problem = $"{file}: claims a size of {codec.Info.Width}x{codec.Info.Height} pixels";
             return null;
         }
         var info = new SKImageInfo(codec.Info.Width, codec.Info.Height, SKColorType.Rgba8888, SKAlphaType.Premul);
         var bmp = new SKBitmap(info);
         var result = codec.GetPixels(info, bmp.GetPixels());
-        if (result is SKCodecResult.Success or SKCodecResult.IncompleteInput)
+        if (result is SKCodecResult.Success)
             return bmp;
         bmp.Dispose();
-        problem = $"{file}: cannot decode ({result})";
+        problem = result == SKCodecResult.IncompleteInput ? $"{file}: is cut short" : $"{file}: cannot be decoded ({result})";
         return null;
+    }
+
+    /// <summary>What a broken picture is drawn as: a magenta and grey checkerboard nobody takes for art.</summary>
+    public static SKBitmap Placeholder()
+    {
+        const int size = 64, cell = 8;
+        var bmp = new SKBitmap(new SKImageInfo(size, size, SKColorType.Rgba8888, SKAlphaType.Premul));
+        for (var y = 0; y < size; y++)
+            for (var x = 0; x < size; x++)
+                bmp.SetPixel(x, y, ((x / cell) + (y / cell)) % 2 == 0 ? new SKColor(0xFF, 0x00, 0xFF) : new SKColor(0x40, 0x40, 0x40));
+        return bmp;
     }
 
     /// <summary>Adds a picture made in code under a content path, as if it were a file.</summary>
@@ -115,32 +227,49 @@ public sealed class DesktopAssets : IAssetSource
         {
             HostData = new PictureData(premultipliedRgba),
         };
-        _sprites[path] = sprite;
+        lock (_sprites)
+            _sprites[path] = sprite;
         return sprite;
     }
 
+    public const float StreamLongerThanSeconds = 10f;
+
     public AudioClip LoadAudioClip(string path)
+    {
+        lock (_clips)
+            return LoadAudioClipLocked(path);
+    }
+
+    private AudioClip LoadAudioClipLocked(string path)
     {
         if (_clips.TryGetValue(path, out var c))
             return c;
         var full = Resolve(path);
         if (Path.GetExtension(full).Equals(".ogg", StringComparison.OrdinalIgnoreCase))
         {
-            // Music takes seconds to decode: read its header now (a broken file still fails the load) and decode the
-            // rest in the background, so the first frame does not wait for it.
+            // Only the header now (a broken file still fails the load); a long sound is decoded while it plays.
             var length = SoundDecoder.OggLength(full);
-            return _clips[path] = new AudioClip(path, length) { HostData = new PendingClip(Task.Run(() => SoundDecoder.Decode(full))) };
+            if (length > StreamLongerThanSeconds)
+                return _clips[path] = new AudioClip(path, length)
+                {
+                    HostData = new StreamedClip(full, (long)Math.Round(length * (double)AudioMixer.SampleRate))
+                    {
+                        Broken = problem => _log?.Write(LogLevel.Error, problem),
+                    },
+                };
         }
         var samples = SoundDecoder.Decode(full);
         var clip = new AudioClip(path, samples.Frames / (float)AudioMixer.SampleRate) { HostData = samples };
         return _clips[path] = clip;
     }
 
+    public string ReadText(string path) => ContentPaths.ReadText(ContentRoot, path);
+
+    // Inside the content folder, a regular file of a sane size: checked now, without reading it.
     private string Resolve(string path)
     {
-        var full = Path.GetFullPath(Path.Combine(ContentRoot, path));
-        if (!File.Exists(full))
-            throw new FileNotFoundException($"no file at {full}");
+        var full = ContentPaths.Resolve(ContentRoot, path);
+        RegularFile.Check(full, ContentPaths.MaxMediaBytes);
         return full;
     }
 }

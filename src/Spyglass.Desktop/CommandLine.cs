@@ -30,8 +30,20 @@ public sealed record DesktopOptions
     /// <summary>Seed of the game's random draws, for a game that plays the same way each run; null draws afresh.</summary>
     public int? Seed { get; init; }
 
-    /// <summary>Shows the host's demo scene instead of the game.</summary>
-    public bool Demo { get; init; }
+    /// <summary>An input script to play instead of the mouse, at a fixed frame time.</summary>
+    public string? Replay { get; init; }
+
+    /// <summary>Where to write the mouse input as an input script; the game then runs at a fixed frame time too.</summary>
+    public string? Record { get; init; }
+
+    /// <summary>How the stand-in advertising service's loads turn out.</summary>
+    public AdFillMode Ads { get; init; } = AdFillMode.Fill;
+
+    /// <summary>The stand-in analytics service's dependency check fails.</summary>
+    public bool AnalyticsFail { get; init; }
+
+    /// <summary>The view component on the drag panel: null for the standard one, or a name of <see cref="Game.ViewSwap.Names"/>.</summary>
+    public string? View { get; init; }
 }
 
 /// <summary>Outcome of parsing: options to run with, help to print, or an error (exit code 2).</summary>
@@ -133,8 +145,8 @@ public static class CommandLine
                     case "--lang":
                     {
                         var v = Value();
-                        if (LanguageMap.FromLocale(v) == Engine.SystemLanguage.Unknown)
-                            throw new UsageError($"--lang expects a language code such as en, de, pt_BR or zh_TW, got '{v}'");
+                        if (!Game.Localization.Speaks(LanguageMap.FromLocale(v)))
+                            throw new UsageError($"--lang: the game does not speak '{v}'; it speaks {string.Join(", ", LanguageMap.SpokenCodes)}");
                         o = o with { Language = v };
                         break;
                     }
@@ -154,6 +166,22 @@ public static class CommandLine
                         o = o with { ContentRoot = v };
                         break;
                     }
+                    case "--replay":
+                    {
+                        var v = Value();
+                        if (!File.Exists(v))
+                            throw new UsageError($"--replay expects an input script file, got '{v}'");
+                        o = o with { Replay = v };
+                        break;
+                    }
+                    case "--record":
+                    {
+                        var v = Value();
+                        if (v.Length == 0 || Directory.Exists(v))
+                            throw new UsageError($"--record expects a file name, got '{v}'");
+                        o = o with { Record = v };
+                        break;
+                    }
                     case "--mute":
                         NoValue(inline, arg);
                         o = o with { Mute = true };
@@ -166,10 +194,33 @@ public static class CommandLine
                         NoValue(inline, arg);
                         o = o with { VSync = false };
                         break;
-                    case "--demo":
-                        NoValue(inline, arg);
-                        o = o with { Demo = true };
+                    case "--ads":
+                    {
+                        var v = Value();
+                        o = o with
+                        {
+                            Ads = v switch
+                            {
+                                "fill" => AdFillMode.Fill,
+                                "nofill" => AdFillMode.NoFill,
+                                "slow" => AdFillMode.Slow,
+                                _ => throw new UsageError($"--ads expects fill, nofill or slow, got '{v}'"),
+                            },
+                        };
                         break;
+                    }
+                    case "--analytics-fail":
+                        NoValue(inline, arg);
+                        o = o with { AnalyticsFail = true };
+                        break;
+                    case "--view":
+                    {
+                        var v = Value();
+                        if (!Game.ViewSwap.Names.Contains(v))
+                            throw new UsageError($"--view expects one of {string.Join(", ", Game.ViewSwap.Names)}, got '{v}'");
+                        o = o with { View = v };
+                        break;
+                    }
                     case "--seed":
                     {
                         var v = Value();
@@ -187,6 +238,8 @@ public static class CommandLine
                 return new ParseResult(null, false, e.Message);
             }
         }
+        if (o.Replay is not null && o.Record is not null)
+            return new ParseResult(null, false, "--replay and --record cannot be used together");
         if (screenGiven && deviceGiven)
             return new ParseResult(null, false, "--screen and --device cannot be used together");
         return new ParseResult(o, false, null);
@@ -226,18 +279,22 @@ public static class CommandLine
             b.AppendLine("                         (default: $XDG_DATA_HOME/spyglass or ~/.local/share/spyglass;");
             b.AppendLine("                         preferences in $XDG_CONFIG_HOME/spyglass or ~/.config/spyglass)");
             b.AppendLine("  --content DIR          content folder (default: the one next to the program or the repository's)");
+            b.AppendLine("  --replay FILE          play an input script instead of the mouse, 60 frames a second");
+            b.AppendLine("  --record FILE          write the mouse input as an input script (the game runs 60 frames a second)");
             b.AppendLine("  --mute                 no sound");
             b.AppendLine("  --offline              report no internet connection");
+            b.AppendLine("  --ads MODE             sponsor videos: fill (default), nofill (none available) or slow");
+            b.AppendLine("  --analytics-fail       the analytics start-up check fails (one error line in the log)");
+            b.AppendLine("  --view NAME            drag panel: level-drag (default), drag-location or zoom");
             b.AppendLine("  --no-vsync             draw as fast as possible");
             b.AppendLine("  --seed N               play the same draws every run (default: new ones each run)");
-            b.AppendLine("  --demo                 the host's demo scene instead of the game");
             b.AppendLine("  --help                 this text");
             b.AppendLine();
             b.AppendLine("Devices:");
             foreach (var p in Presets)
                 b.AppendLine($"  {p.Name,-20} {p.Width}x{p.Height,-6} {p.ScreenClass}");
             b.AppendLine();
-            b.AppendLine("Controls: drag with the left mouse button; the wheel pinch-zooms around the cursor; Esc quits.");
+            b.AppendLine("Controls: drag with the left mouse button; a wheel turn over the room zooms it one step in or out, about its centre; Esc quits.");
             return b.ToString();
         }
     }

@@ -8,14 +8,11 @@ public static class DesktopApp
     public const int Ok = 0;
     public const int Failed = 1;
 
-    public static int Run(string[] args, Func<HostServices, Scene> sceneFactory, TextWriter? stdout = null, TextWriter? stderr = null) =>
-        RunChoosing(args, _ => sceneFactory, stdout, stderr);
-
-    /// <summary>Runs with the scene that the parsed options choose (the game, or the demo with --demo).</summary>
-    public static int RunChoosing(string[] args, Func<DesktopOptions, Func<HostServices, Scene>> sceneFor, TextWriter? stdout = null, TextWriter? stderr = null)
+    /// <summary>Runs the scene that <paramref name="sceneFactory"/> makes with the options of <paramref name="args"/>.</summary>
+    public static int Run(string[] args, Func<HostServices, Scene> sceneFactory, TextWriter? stdout = null, TextWriter? stderr = null)
     {
-        stdout ??= Console.Out;
-        stderr ??= Console.Error;
+        stdout = new QuietWriter(stdout ?? Console.Out);
+        stderr = new QuietWriter(stderr ?? Console.Error);
         var parsed = CommandLine.Parse(args);
         if (parsed.Help)
         {
@@ -30,10 +27,29 @@ public static class DesktopApp
         }
         var options = parsed.Options!;
         var dataDir = DesktopPaths.DataDirectory(options.DataDirectory, Environment.GetEnvironmentVariable);
+        DataFolderLock? folderLock;
+        try
+        {
+            _ = new DirectoryFileSystem(dataDir);
+            folderLock = DataFolderLock.TryTake(dataDir);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The store's messages start with the folder already.
+            var why = e.Message.StartsWith(dataDir + ": ", StringComparison.Ordinal) ? e.Message[(dataDir.Length + 2)..] : e.Message;
+            stderr.WriteLine($"spyglass: cannot use the data folder {dataDir}: {why}");
+            return Failed;
+        }
+        if (folderLock is null)
+        {
+            stderr.WriteLine($"spyglass: the game is already running with the data folder {dataDir}");
+            return Failed;
+        }
+        using var heldLock = folderLock;
         using var log = new FileLog(dataDir, stderr);
         try
         {
-            using var host = new GameHost(options, sceneFor(options), log);
+            using var host = new GameHost(options, sceneFactory, log);
             return host.Run();
         }
         catch (HostStartupException e)
@@ -46,6 +62,12 @@ public static class DesktopApp
         {
             log.WriteFileOnly(LogLevel.Error, e.ToString());
             stderr.WriteLine($"spyglass: the scene cannot be loaded: {e.Message}");
+            return Failed;
+        }
+        catch (FileStoreException e)
+        {
+            log.WriteFileOnly(LogLevel.Error, e.ToString());
+            stderr.WriteLine($"spyglass: {e.Message}");
             return Failed;
         }
         catch (Spyglass.Content.ContentException e)

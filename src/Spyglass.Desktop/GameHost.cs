@@ -1,7 +1,9 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 using SDL;
 using SkiaSharp;
 using Spyglass.Engine;
+using Spyglass.Game;
 using static SDL.SDL3;
 
 namespace Spyglass.Desktop;
@@ -10,11 +12,15 @@ namespace Spyglass.Desktop;
 public sealed class HostStartupException(string message) : Exception(message);
 
 /// <summary>
-/// The desktop host: a window that shows the logical phone screen, the frame loop, input, sound and the desktop
-/// services. The scene comes from a factory, so the game can replace the demo with its own scene.
+/// The desktop host: a window that shows the logical phone screen, input, sound and the desktop services around the
+/// engine's <see cref="FrameSequence"/> — the same sequence the headless host runs, with SDL's events as its input,
+/// the mixer as its audio and the window as its output. The scene comes from a factory, so tests can bring their own.
 /// </summary>
-public sealed unsafe class GameHost : IDisposable
+public sealed unsafe class GameHost : IDisposable, IFrameInput, IFrameOutput
 {
+    /// <summary>Seconds per frame while replaying or recording a script: the headless host's, so all play the same game.</summary>
+    public const float ReplayFrameTime = 1f / 60f;
+
     private readonly DesktopOptions _options;
     private readonly Func<HostServices, Scene> _sceneFactory;
     private readonly FileLog _log;
@@ -22,8 +28,16 @@ public sealed unsafe class GameHost : IDisposable
     private SDL_Renderer* _renderer;
     private SceneRenderer? _sceneRenderer;
     private SdlAudioOutput? _audio;
+    private AudioMixer? _mixer;
     private FontSet? _fonts;
     private bool _sdlUp;
+    private ScreenInfo _screen = new(1, 1);
+    private ViewportMapping _viewport;
+    private InputScript? _replay;
+    private InputScript? _record;
+    private long _frame;
+    private bool _quit;
+    private bool _quitRequested;
 
     public GameHost(DesktopOptions options, Func<HostServices, Scene> sceneFactory, FileLog log)
     {
@@ -35,6 +49,21 @@ public sealed unsafe class GameHost : IDisposable
     /// <summary>Called after each frame is on screen with the number of frames drawn so far (for benchmarks).</summary>
     public Action<long>? FrameDone { get; set; }
 
+    /// <summary>The CPU time of the last frame's own work: events, step, draw list and the vertices handed to SDL; not
+    /// the present, where the driver draws them and waits for the display.</summary>
+    public long LastFrameWorkNanoseconds { get; private set; }
+
+    /// <summary>Draw calls of the last frame.</summary>
+    public int LastDrawCalls => _sceneRenderer?.DrawCalls ?? 0;
+
+    private long _frameStarted;
+
+    /// <summary>The window's renderer, once the window is open (for benchmarks).</summary>
+    public SceneRenderer? Renderer => _sceneRenderer;
+
+    /// <summary>Called once the renderer exists, before the first frame (a benchmark attaches its recorder here).</summary>
+    public Action<SceneRenderer>? RendererReady { get; set; }
+
     /// <summary>Frames drawn so far.</summary>
     public long FramesDrawn { get; private set; }
 
@@ -44,6 +73,109 @@ public sealed unsafe class GameHost : IDisposable
     public int Run()
     {
         var clock = Stopwatch.StartNew();
+        _replay = _options.Replay is { } script ? LoadScript(script) : null;
+        _record = _options.Record is null ? null : new InputScript();
+        var contentRoot = LocateContent();
+        var services = CreateServices(contentRoot, out var language);
+        var textLanguage = language == SystemLanguage.Unknown ? SystemLanguage.English : language;
+        // While SDL opens the window, workers read the fonts and warm text shaping up, and load and start the scene
+        // (its pictures decoding on further workers); meanwhile this thread makes the renderer's texture pages. The
+        // scene is the workers' only until it is handed over here, before its first frame; the window, the textures
+        // and every frame stay on this thread.
+        var fonts = Task.Run(() =>
+        {
+            var f = LoadFonts(contentRoot);
+            TextRasterizer.WarmUp(f, textLanguage).Wait();
+            return f;
+        });
+        var loading = Task.Run(() =>
+        {
+            var s = _sceneFactory(services);
+            if (_options.View is { } view)
+                Game.ViewSwap.Apply(s, view);
+            s.TextLanguage = textLanguage;
+            s.Begin();
+            return s;
+        });
+        StartSdl();
+        OpenWindow(contentRoot);
+        _fonts = fonts.GetAwaiter().GetResult();
+        _sceneRenderer = new SceneRenderer(_renderer, _screen.Width, _screen.Height, new TextRasterizer(_fonts), _log)
+        {
+            Assets = services.Assets as DesktopAssets,
+        };
+        RendererReady?.Invoke(_sceneRenderer);
+        _sceneRenderer.MakePages();
+
+        var scene = loading.GetAwaiter().GetResult();
+        var frames = new FrameSequence(scene, new PointerMapper(scene.Input, UpdateViewport()), this, StartAudio(), this);
+
+        // A terminal's Ctrl+C or a service manager's SIGTERM ends the loop like closing the window, so the last frame is saved.
+        using var onTerm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnQuitSignal);
+        using var onInt = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnQuitSignal);
+        var limit = _options.Frames ?? _replay?.End + 1;
+        var last = clock.Elapsed.TotalSeconds;
+        while (!Volatile.Read(ref _quitRequested))
+        {
+            var now = clock.Elapsed.TotalSeconds;
+            var dt = _replay is null && _record is null ? (float)Math.Clamp(now - last, 0.0, 0.1) : ReplayFrameTime;
+            last = now;
+            _frameStarted = ThreadCpuClock.NowNanoseconds();
+            if (!frames.Step(dt))
+                break;
+            FramesDrawn++;
+            if (FramesDrawn == 1)
+            {
+                FirstFrameMilliseconds = clock.Elapsed.TotalMilliseconds;
+                _log.Write(LogLevel.Debug, $"first frame after {FirstFrameMilliseconds:F0} ms");
+            }
+            FrameDone?.Invoke(FramesDrawn);
+            if (FramesDrawn >= limit)
+                break;
+        }
+        if (_record is not null)
+            SaveRecording(_options.Record!, _record.EndAt(Math.Max(0, frames.Frame - 1)));
+        if (_options.Screenshot is { } shot)
+        {
+            _sceneRenderer.SaveScreenshot(scene, shot);
+            _log.Write(LogLevel.Information, $"Screenshot saved to {shot}");
+        }
+        return 0;
+    }
+
+    private void OnQuitSignal(PosixSignalContext context)
+    {
+        context.Cancel = true;
+        Volatile.Write(ref _quitRequested, true);
+    }
+
+    private static InputScript LoadScript(string file)
+    {
+        try
+        {
+            return InputScript.Parse(File.ReadAllText(file));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException)
+        {
+            throw new HostStartupException($"cannot replay {file}: {e.Message}");
+        }
+    }
+
+    private void SaveRecording(string file, InputScript script)
+    {
+        try
+        {
+            File.WriteAllText(file, script.Format());
+            _log.Write(LogLevel.Information, $"Input recorded to {file} ({script.Entries.Count} events, {script.Length} frames)");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _log.Write(LogLevel.Error, $"the input could not be written to {file}: {e.Message}");
+        }
+    }
+
+    private void StartSdl()
+    {
         SDL_SetHint("SDL_APP_NAME", "Spyglass");
         SDL_SetHint("SDL_TOUCH_MOUSE_EVENTS", "0");
         SDL_SetHint("SDL_MOUSE_TOUCH_EVENTS", "0");
@@ -52,23 +184,64 @@ public sealed unsafe class GameHost : IDisposable
             throw new HostStartupException(
                 $"no display found ({SDL_GetError()}). Run it on a desktop, or without one under Xvfb: xvfb-run -a dotnet run --project src/Spyglass.Desktop -- --frames 60");
         _sdlUp = true;
+    }
 
-        var contentRoot = ContentLocator.Find(_options.ContentRoot)
-                          ?? throw new HostStartupException("content folder not found (it holds fonts/fonts.json); pass --content DIR");
+    /// <summary>The content folder named on the command line, or the one next to the program or in the checkout.</summary>
+    private string LocateContent()
+    {
+        try
+        {
+            return ContentLocator.Locate(_options.ContentRoot, AppContext.BaseDirectory, GameScene.MainScene);
+        }
+        catch (ContentFolderException e)
+        {
+            throw new HostStartupException(e.Message);
+        }
+    }
+
+    private static FontSet LoadFonts(string contentRoot)
+    {
+        try
+        {
+            return new FontSet(contentRoot);
+        }
+        catch (Exception e) when (e is System.Text.Json.JsonException or InvalidDataException or IOException or KeyNotFoundException)
+        {
+            throw new Spyglass.Content.ContentException(Path.Combine(contentRoot, "fonts", "fonts.json"), null, null, e.Message, e);
+        }
+    }
+
+    private HostServices CreateServices(string contentRoot, out SystemLanguage language)
+    {
         var env = (Func<string, string?>)Environment.GetEnvironmentVariable;
         var dataDir = DesktopPaths.DataDirectory(_options.DataDirectory, env);
-        var language = LanguageMap.Resolve(_options.Language, env);
-        var screen = new ScreenInfo(_options.ScreenWidth, _options.ScreenHeight);
-        var assets = new DesktopAssets(contentRoot);
-        var services = new HostServices(screen,
-            new FilePreferences(Path.Combine(_options.DataDirectory is null ? DesktopPaths.ConfigDirectory(env) : dataDir, "preferences.json"), _log),
-            new DirectoryFileSystem(dataDir),
-            new DesktopPlatform(language, _options.Offline, _log), _log, new DesktopRandom(_options.Seed), assets);
-        _log.Write(LogLevel.Information, $"Spyglass {services.Platform.Version}: screen {screen.Width}x{screen.Height}, language {language}, data {dataDir}, content {contentRoot}");
+        language = LanguageMap.Resolve(_options.Language, env);
+        _screen = new ScreenInfo(_options.ScreenWidth, _options.ScreenHeight);
+        var platform = new DesktopPlatform(language, _options.Offline, _log);
+        var mainLoop = new MainLoop();
+        var files = new DirectoryFileSystem(dataDir);
+        var notifications = new LocalNotificationService(files, SystemClock.Instance, mainLoop, _log, Path.Combine(contentRoot, "ui", "app-icon.png"));
+        // The game has come to the foreground: what it left pending is cleared before it schedules afresh.
+        notifications.ComeToForeground();
+        var services = new HostServices(_screen,
+            new FilePreferences(new DirectoryFileSystem(_options.DataDirectory is null ? DesktopPaths.ConfigDirectory(env) : dataDir), _log),
+            files,
+            platform, _log, new DesktopRandom(_options.Seed), new DesktopAssets(contentRoot, _log))
+        {
+            MainLoop = mainLoop,
+            Ads = new LocalVideoService(mainLoop, _log, platform, _options.Ads),
+            Analytics = new LocalAnalyticsService(dataDir, _options.AnalyticsFail, _log),
+            Notifications = notifications,
+        };
+        _log.Write(LogLevel.Information, $"Spyglass {services.Platform.Version}: screen {_screen.Width}x{_screen.Height}, language {language}, data {dataDir}, content {contentRoot}");
+        return services;
+    }
 
-        var scale = _options.Scale ?? FitScale(screen.Width, screen.Height);
-        var ww = Math.Max(64, (int)MathF.Round(screen.Width * scale));
-        var wh = Math.Max(64, (int)MathF.Round(screen.Height * scale));
+    private void OpenWindow(string contentRoot)
+    {
+        var scale = _options.Scale ?? FitScale(_screen.Width, _screen.Height);
+        var ww = Math.Max(64, (int)MathF.Round(_screen.Width * scale));
+        var wh = Math.Max(64, (int)MathF.Round(_screen.Height * scale));
         _window = SDL_CreateWindow("Spyglass", ww, wh, SDL_WindowFlags.SDL_WINDOW_RESIZABLE);
         if (_window is null)
             throw new HostStartupException($"cannot open a window ({SDL_GetError()}). Run it on a desktop or under xvfb-run.");
@@ -83,130 +256,123 @@ public sealed unsafe class GameHost : IDisposable
             throw new HostStartupException($"cannot create a renderer ({SDL_GetError()}).");
         SDL_SetRenderVSync(_renderer, _options.VSync ? 1 : 0);
         _log.Write(LogLevel.Debug, $"window {ww}x{wh}, video {SDL_GetCurrentVideoDriver()}, renderer {SDL_GetRendererName(_renderer)}");
+    }
 
-        _fonts = new FontSet(contentRoot);
-        _sceneRenderer = new SceneRenderer(_renderer, screen.Width, screen.Height, new TextRasterizer(_fonts), _log);
+    private IAudioSync StartAudio()
+    {
+        _mixer = new AudioMixer { Muted = _options.Mute };
+        if (_options.Mute)
+            return _mixer;
+        _audio = new SdlAudioOutput(_mixer, _log);
+        _log.Write(LogLevel.Information, _audio.Driver.Length > 0 ? $"Sound output: {_audio.Driver}" : "Sound output: none");
+        return _audio;
+    }
 
-        var scene = _sceneFactory(services);
-        scene.TextLanguage = language == SystemLanguage.Unknown ? SystemLanguage.English : language;
-        var mixer = new AudioMixer { Muted = _options.Mute };
-        if (!_options.Mute)
+    /// <summary>The window's events since the last frame, then the replayed script's for this frame.</summary>
+    public bool Drain(PointerMapper pointer, long frame)
+    {
+        _frame = frame;
+        SDL_Event e;
+        while (SDL_PollEvent(&e))
+            HandleEvent(e, pointer);
+        _replay?.Drain(pointer, frame);
+        return !_quit;
+    }
+
+    /// <summary>One window event: quitting, a new window size, or mouse, wheel and touch input for the pointer mapper.</summary>
+    public void HandleEvent(in SDL_Event e, PointerMapper pointer)
+    {
+        var type = (SDL_EventType)e.type;
+        switch (type)
         {
-            _audio = new SdlAudioOutput(mixer, _log);
-            _log.Write(LogLevel.Information, _audio.Driver.Length > 0 ? $"Sound output: {_audio.Driver}" : "Sound output: none");
+            case SDL_EventType.SDL_EVENT_QUIT:
+            case SDL_EventType.SDL_EVENT_WINDOW_CLOSE_REQUESTED:
+            case SDL_EventType.SDL_EVENT_KEY_DOWN when e.key.scancode == SDL_Scancode.SDL_SCANCODE_ESCAPE:
+                _quit = true;
+                return;
+            case SDL_EventType.SDL_EVENT_WINDOW_RESIZED:
+            case SDL_EventType.SDL_EVENT_WINDOW_PIXEL_SIZE_CHANGED:
+                pointer.Viewport = UpdateViewport();
+                return;
+            case SDL_EventType.SDL_EVENT_WINDOW_FOCUS_LOST:
+                pointer.CancelMouse();
+                return;
         }
+        // A replay owns the pointer: a stray real mouse must not change the game it plays.
+        if (_replay is not null)
+            return;
+        switch (type)
+        {
+            case SDL_EventType.SDL_EVENT_MOUSE_BUTTON_DOWN when e.button.button == 1 && e.button.which != SDL_TOUCH_MOUSEID:
+                Record(InputScript.Kind.Down, pointer, e.button.x, e.button.y);
+                pointer.MouseDown(e.button.x, e.button.y);
+                break;
+            case SDL_EventType.SDL_EVENT_MOUSE_BUTTON_UP when e.button.button == 1 && e.button.which != SDL_TOUCH_MOUSEID:
+                Record(InputScript.Kind.Up, pointer, e.button.x, e.button.y);
+                pointer.MouseUp(e.button.x, e.button.y);
+                break;
+            case SDL_EventType.SDL_EVENT_MOUSE_MOTION when e.motion.which != SDL_TOUCH_MOUSEID:
+                if (pointer.MouseIsDown)
+                    Record(InputScript.Kind.Move, pointer, e.motion.x, e.motion.y);
+                pointer.MouseMove(e.motion.x, e.motion.y);
+                break;
+            case SDL_EventType.SDL_EVENT_MOUSE_WHEEL:
+            {
+                var amount = e.wheel.direction == SDL_MouseWheelDirection.SDL_MOUSEWHEEL_FLIPPED ? -e.wheel.y : e.wheel.y;
+                Record(InputScript.Kind.Wheel, pointer, e.wheel.mouse_x, e.wheel.mouse_y, amount);
+                pointer.Wheel(amount, e.wheel.mouse_x, e.wheel.mouse_y);
+                break;
+            }
+            case SDL_EventType.SDL_EVENT_PINCH_UPDATE:
+            {
+                float mx, my;
+                SDL_GetMouseState(&mx, &my);
+                pointer.SystemPinch(e.pinch.scale, mx, my);
+                break;
+            }
+            case SDL_EventType.SDL_EVENT_FINGER_DOWN:
+            case SDL_EventType.SDL_EVENT_FINGER_MOTION:
+            case SDL_EventType.SDL_EVENT_FINGER_UP:
+            case SDL_EventType.SDL_EVENT_FINGER_CANCELED:
+            {
+                int w, h;
+                SDL_GetWindowSize(_window, &w, &h);
+                var f = e.tfinger;
+                var id = (ulong)f.fingerID;
+                if (type == SDL_EventType.SDL_EVENT_FINGER_DOWN)
+                    pointer.FingerDown(id, f.x, f.y, w, h);
+                else if (type == SDL_EventType.SDL_EVENT_FINGER_MOTION)
+                    pointer.FingerMove(id, f.x, f.y, w, h);
+                else
+                    pointer.FingerUp(id, f.x, f.y, w, h);
+                break;
+            }
+        }
+    }
 
-        int pw, ph;
+    /// <summary>Notes a mouse event for --record in screen pixels, so a replay in a window of any size does the same.</summary>
+    private void Record(InputScript.Kind kind, PointerMapper pointer, float windowX, float windowY, float amount = 0f) =>
+        _record?.Add(_frame, kind, pointer.Viewport.ToLogical(windowX, windowY), amount);
+
+    public void Draw(Scene scene, DrawList list)
+    {
+        _sceneRenderer!.Render(scene, list, _viewport);
+        // The frame's own work ends here; what follows is the driver's.
+        LastFrameWorkNanoseconds = ThreadCpuClock.NowNanoseconds() - _frameStarted;
+        _sceneRenderer.Present();
+    }
+
+    /// <summary>
+    /// Places the screen in the window's pixels and returns the same rectangle in window coordinates for the pointer
+    /// (they differ on a high-density display), so a click lands on the pixel it is drawn at.
+    /// </summary>
+    private ViewportMapping UpdateViewport()
+    {
+        int w, h, pw, ph;
+        SDL_GetWindowSize(_window, &w, &h);
         SDL_GetWindowSizeInPixels(_window, &pw, &ph);
-        var mapper = new PointerMapper(new ScenePointerSink(scene.Input), ViewportMapping.Fit(screen.Width, screen.Height, ww, wh));
-        var viewport = ViewportMapping.Fit(screen.Width, screen.Height, pw, ph);
-        scene.Begin();
-
-        var last = clock.Elapsed.TotalSeconds;
-        var running = true;
-        // A terminal's Ctrl+C or a service manager's SIGTERM ends the loop like closing the window, so the last frame is saved.
-        var quitRequested = false;
-        using var onTerm = System.Runtime.InteropServices.PosixSignalRegistration.Create(System.Runtime.InteropServices.PosixSignal.SIGTERM,
-            ctx => { ctx.Cancel = true; Volatile.Write(ref quitRequested, true); });
-        using var onInt = System.Runtime.InteropServices.PosixSignalRegistration.Create(System.Runtime.InteropServices.PosixSignal.SIGINT,
-            ctx => { ctx.Cancel = true; Volatile.Write(ref quitRequested, true); });
-        while (running)
-        {
-            if (Volatile.Read(ref quitRequested))
-                break;
-            SDL_Event e;
-            while (SDL_PollEvent(&e))
-            {
-                switch ((SDL_EventType)e.type)
-                {
-                    case SDL_EventType.SDL_EVENT_QUIT:
-                    case SDL_EventType.SDL_EVENT_WINDOW_CLOSE_REQUESTED:
-                        running = false;
-                        break;
-                    case SDL_EventType.SDL_EVENT_KEY_DOWN when e.key.scancode == SDL_Scancode.SDL_SCANCODE_ESCAPE:
-                        running = false;
-                        break;
-                    case SDL_EventType.SDL_EVENT_WINDOW_RESIZED:
-                    case SDL_EventType.SDL_EVENT_WINDOW_PIXEL_SIZE_CHANGED:
-                    {
-                        int w, h;
-                        SDL_GetWindowSize(_window, &w, &h);
-                        mapper.Viewport = ViewportMapping.Fit(screen.Width, screen.Height, w, h);
-                        SDL_GetWindowSizeInPixels(_window, &w, &h);
-                        viewport = ViewportMapping.Fit(screen.Width, screen.Height, w, h);
-                        break;
-                    }
-                    case SDL_EventType.SDL_EVENT_WINDOW_FOCUS_LOST:
-                        mapper.CancelMouse();
-                        break;
-                    case SDL_EventType.SDL_EVENT_MOUSE_BUTTON_DOWN when e.button.button == 1 && e.button.which != SDL_TOUCH_MOUSEID:
-                        mapper.MouseDown(e.button.x, e.button.y);
-                        break;
-                    case SDL_EventType.SDL_EVENT_MOUSE_BUTTON_UP when e.button.button == 1 && e.button.which != SDL_TOUCH_MOUSEID:
-                        mapper.MouseUp(e.button.x, e.button.y);
-                        break;
-                    case SDL_EventType.SDL_EVENT_MOUSE_MOTION when e.motion.which != SDL_TOUCH_MOUSEID:
-                        mapper.MouseMove(e.motion.x, e.motion.y);
-                        break;
-                    case SDL_EventType.SDL_EVENT_MOUSE_WHEEL:
-                    {
-                        var y = e.wheel.direction == SDL_MouseWheelDirection.SDL_MOUSEWHEEL_FLIPPED ? -e.wheel.y : e.wheel.y;
-                        mapper.Wheel(y, e.wheel.mouse_x, e.wheel.mouse_y);
-                        break;
-                    }
-                    case SDL_EventType.SDL_EVENT_PINCH_UPDATE:
-                    {
-                        float mx, my;
-                        SDL_GetMouseState(&mx, &my);
-                        mapper.SystemPinch(e.pinch.scale, mx, my);
-                        break;
-                    }
-                    case SDL_EventType.SDL_EVENT_FINGER_DOWN:
-                    case SDL_EventType.SDL_EVENT_FINGER_MOTION:
-                    case SDL_EventType.SDL_EVENT_FINGER_UP:
-                    case SDL_EventType.SDL_EVENT_FINGER_CANCELED:
-                    {
-                        int w, h;
-                        SDL_GetWindowSize(_window, &w, &h);
-                        var f = e.tfinger;
-                        var id = (ulong)f.fingerID;
-                        if ((SDL_EventType)e.type == SDL_EventType.SDL_EVENT_FINGER_DOWN)
-                            mapper.FingerDown(id, f.x, f.y, w, h);
-                        else if ((SDL_EventType)e.type == SDL_EventType.SDL_EVENT_FINGER_MOTION)
-                            mapper.FingerMove(id, f.x, f.y, w, h);
-                        else
-                            mapper.FingerUp(id, f.x, f.y, w, h);
-                        break;
-                    }
-                }
-            }
-            if (!running)
-                break;
-            mapper.Tick();
-            var now = clock.Elapsed.TotalSeconds;
-            var dt = (float)Math.Clamp(now - last, 0.0, 0.1);
-            last = now;
-            scene.Step(dt);
-            mixer.Sync(scene.AudioSources);
-            _audio?.Pump();
-            _sceneRenderer.Draw(scene);
-            _sceneRenderer.Present(viewport);
-            FramesDrawn++;
-            if (FramesDrawn == 1)
-            {
-                FirstFrameMilliseconds = clock.Elapsed.TotalMilliseconds;
-                _log.Write(LogLevel.Debug, $"first frame after {FirstFrameMilliseconds:F0} ms");
-            }
-            FrameDone?.Invoke(FramesDrawn);
-            if (_options.Frames is { } n && FramesDrawn >= n)
-                break;
-        }
-        if (_options.Screenshot is { } shot)
-        {
-            _sceneRenderer.SaveScreenshot(shot);
-            _log.Write(LogLevel.Information, $"Screenshot saved to {shot}");
-        }
-        return 0;
+        _viewport = ViewportMapping.Fit(_screen.Width, _screen.Height, pw, ph);
+        return w > 0 ? _viewport.InUnits(pw / (float)w) : _viewport;
     }
 
     /// <summary>Window pixels per logical pixel that fit the screen into 90 % of the desktop's usable area.</summary>
@@ -220,7 +386,7 @@ public sealed unsafe class GameHost : IDisposable
 
     private void SetIcon(string contentRoot)
     {
-        var file = new[] { "icon.png", "app-icon.png" }.Select(n => Path.Combine(contentRoot, "ui", n)).FirstOrDefault(File.Exists) ?? "";
+        var file = Path.Combine(contentRoot, "ui", "app-icon.png");
         SKBitmap? bmp = null;
         if (File.Exists(file))
         {
@@ -228,7 +394,11 @@ public sealed unsafe class GameHost : IDisposable
             if (decoded is not null)
                 bmp = decoded.Copy(SKColorType.Rgba8888);
         }
-        bmp ??= IconPainter.Paint(128);
+        if (bmp is null)
+        {
+            _log.Write(LogLevel.Warning, $"no window icon: {file} cannot be read");
+            return;
+        }
         try
         {
             if (bmp.AlphaType == SKAlphaType.Premul)
@@ -257,6 +427,7 @@ public sealed unsafe class GameHost : IDisposable
     public void Dispose()
     {
         _audio?.Dispose();
+        _mixer?.Dispose();
         _sceneRenderer?.Dispose();
         _fonts?.Dispose();
         if (_renderer is not null)
@@ -268,51 +439,5 @@ public sealed unsafe class GameHost : IDisposable
         if (_sdlUp)
             SDL_Quit();
         _sdlUp = false;
-    }
-}
-
-/// <summary>Finds the content folder: the one given, one next to the program, or the repository's.</summary>
-public static class ContentLocator
-{
-    public static string? Find(string? given)
-    {
-        if (given is not null)
-            return Path.GetFullPath(given);
-        var dir = new DirectoryInfo(AppContext.BaseDirectory);
-        while (dir is not null)
-        {
-            var candidate = Path.Combine(dir.FullName, "content");
-            if (File.Exists(Path.Combine(candidate, "fonts", "fonts.json")))
-                return candidate;
-            dir = dir.Parent;
-        }
-        return null;
-    }
-}
-
-/// <summary>The window icon drawn in code, for builds without content/ui/icon.png: a brass spyglass on a sea-blue disc.</summary>
-public static class IconPainter
-{
-    public static SKBitmap Paint(int size)
-    {
-        var bmp = new SKBitmap(new SKImageInfo(size, size, SKColorType.Rgba8888, SKAlphaType.Premul));
-        using var c = new SKCanvas(bmp);
-        c.Clear(SKColors.Transparent);
-        var s = size / 128f;
-        using var bg = new SKPaint { IsAntialias = true, Color = new SKColor(0x1d, 0x5c, 0x8a) };
-        c.DrawCircle(64 * s, 64 * s, 60 * s, bg);
-        c.Save();
-        c.RotateDegrees(-35, 64 * s, 64 * s);
-        using var brass = new SKPaint { IsAntialias = true, Color = new SKColor(0xe8, 0xb4, 0x4a) };
-        using var dark = new SKPaint { IsAntialias = true, Color = new SKColor(0x8a, 0x5a, 0x1c) };
-        c.DrawRoundRect(new SKRect(18 * s, 54 * s, 58 * s, 74 * s), 4 * s, 4 * s, brass);
-        c.DrawRoundRect(new SKRect(56 * s, 50 * s, 90 * s, 78 * s), 4 * s, 4 * s, brass);
-        c.DrawRoundRect(new SKRect(88 * s, 46 * s, 112 * s, 82 * s), 5 * s, 5 * s, brass);
-        c.DrawRect(new SKRect(54 * s, 50 * s, 58 * s, 78 * s), dark);
-        c.DrawRect(new SKRect(86 * s, 46 * s, 90 * s, 82 * s), dark);
-        using var glass = new SKPaint { IsAntialias = true, Color = new SKColor(0xbf, 0xe6, 0xff) };
-        c.DrawOval(new SKRect(108 * s, 48 * s, 116 * s, 80 * s), glass);
-        c.Restore();
-        return bmp;
     }
 }

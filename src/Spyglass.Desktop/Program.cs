@@ -1,5 +1,4 @@
 using Spyglass.Desktop;
-using Spyglass.Desktop.Demo;
 using Spyglass.Game;
 
-return DesktopApp.RunChoosing(args, options => options.Demo ? DemoScene.Create : services => GameScene.Create(services));
+return DesktopApp.Run(args, services => GameScene.Create(services));

@@ -244,7 +244,7 @@ public sealed class AudioContentTests
     }
 
     /// <summary>Minimal reader for 16-bit PCM WAV files: the format chunk and the interleaved samples.</summary>
-    private sealed record WavFile(int Channels, int SampleRate, int BitsPerSample, short[] Samples)
+    internal sealed record WavFile(int Channels, int SampleRate, int BitsPerSample, short[] Samples)
     {
         public double Seconds => (double)Samples.Length / Channels / SampleRate;
 

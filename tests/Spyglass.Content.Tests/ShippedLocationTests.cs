@@ -58,7 +58,9 @@ public class ShippedLocationTests
             var corners = Corners(w * item.Scale / PixelsPerUnit, h * item.Scale / PixelsPerUnit, item.Rotation).Select(c => c + item.Position).ToList();
             Assert.True(corners.All(c => MathF.Abs(c.X) <= 2.8f && MathF.Abs(c.Y) <= 2.2f), $"{where} reaches outside the picture");
 
-            Assert.Equal(item.Picture, item.Frame);
+            // The card shows the item's own picture; in the room it takes the room's light.
+            Assert.Equal((w, h), PictureInfo.ReadSize(item.Frame));
+            Assert.NotEqual(item.Picture, item.Frame);
         }
     }
 

@@ -87,6 +87,10 @@ public class TextDataTests
         Assert.Equal(expected, Tables.Format(language, key, values));
 
     [Fact]
+    public void Only_Arabic_reads_from_right_to_left() =>
+        Assert.Equal(["Arabic"], Tables.Languages.Where(l => l.RightToLeft).Select(l => l.Name));
+
+    [Fact]
     public void Only_the_French_texts_use_no_break_spaces()
     {
         foreach (var language in Tables.Languages)

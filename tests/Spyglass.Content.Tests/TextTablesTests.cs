@@ -73,6 +73,20 @@ public class TextTablesTests
         Assert.Equal("mailto:{0}", tables.GetCommon(TextKeys.SupportMailLink));
     }
 
+    [Theory]
+    [InlineData(null, false)]
+    [InlineData("leftToRight", false)]
+    [InlineData("rightToLeft", true)]
+    public void A_language_reads_left_to_right_unless_its_entry_says_otherwise(string? direction, bool rightToLeft)
+    {
+        var root = ValidFixture();
+        if (direction is not null)
+            Entry(root, "Arabic")["direction"] = direction;
+        var tables = TextTables.Parse(root.ToJsonString(), Source);
+        Assert.Equal(rightToLeft, tables.Language("Arabic").RightToLeft);
+        Assert.All(tables.Languages.Where(l => l.Name != "Arabic"), l => Assert.False(l.RightToLeft));
+    }
+
     [Fact]
     public void Format_fills_placeholders_with_plain_invariant_numbers()
     {
@@ -124,6 +138,8 @@ public class TextTablesTests
         ["misspelt entry"] = r => Entry(r, "Spanish")["text"] = new JsonObject(),
         ["missing common text"] = r => r["common"]!.AsObject().Remove(TextKeys.Version),
         ["common without placeholder"] = r => r["common"]![TextKeys.Version] = "v.",
+        ["unknown direction"] = r => Entry(r, "Arabic")["direction"] = "rtl",
+        ["direction not a text"] = r => Entry(r, "Arabic")["direction"] = true,
     };
 
     // Case, then the language and field the error must name, then a phrase of the problem.
@@ -151,6 +167,8 @@ public class TextTablesTests
         { "misspelt entry", "Spanish", "text", "not a known entry" },
         { "missing common text", null, "common.version", "is missing" },
         { "common without placeholder", null, "common.version", "placeholders none" },
+        { "unknown direction", "Arabic", "direction", "expected \"leftToRight\" or \"rightToLeft\"" },
+        { "direction not a text", "Arabic", "direction", "must be \"leftToRight\" or \"rightToLeft\"" },
     };
 
     [Theory]
@@ -235,5 +253,56 @@ public class TextTablesTests
         {
             dir.Delete(recursive: true);
         }
+    }
+}
+
+public class TextTablesLimitTests
+{
+    // A text with no placeholder, so any content may stand in for it.
+    private static readonly string Plain = TextKeys.All.First(k => TextKeys.ArgumentCount(k) == 0);
+
+    private static string ValidJson(string marker)
+    {
+        var languages = TextLanguages.All.Select(language =>
+        {
+            var texts = TextKeys.All.Select(key => $"\"{key}\": \"{(language == "German" && key == Plain ? marker : Sample(language, key))}\"");
+            var shared = language == "Turkish" ? ", \"sharedWithEnglish\": []" : "";
+            return $"{{ \"language\": \"{language}\", \"texts\": {{ {string.Join(", ", texts)} }}{shared} }}";
+        });
+        return $"{{ \"common\": {{ \"{TextKeys.Version}\": \"v. {{0}}\", \"{TextKeys.KeyCoinsConversion}\": \"{{0}}\", \"{TextKeys.SupportMailLink}\": \"mailto:{{0}}\" }}, \"languages\": [ {string.Join(", ", languages)} ] }}";
+    }
+
+    private static string Sample(string language, string key) => TextKeys.ArgumentCount(key) switch
+    {
+        0 => $"{language} {key}",
+        1 => $"{language} {key} {{0}}",
+        _ => $"{language} {key} {{0}}/{{1}}",
+    };
+
+    public static TheoryData<string, string> Bad => new()
+    {
+        { "a text of 300,000 characters", new string('x', 300_000) },
+        { "one character over the limit", new string('x', TextTables.MaxTextLength + 1) },
+        { "a lone high surrogate", "Hinweis \\ud800" },
+        { "a lone low surrogate", "\\udfff" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Bad))]
+    public void A_text_no_interface_can_show_is_refused_naming_language_and_key(string name, string text)
+    {
+        var error = Assert.Throws<ContentException>(() => TextTables.Parse(ValidJson(text), "fixture/texts.json"));
+
+        Assert.Equal("German", error.Item);
+        Assert.Contains(Plain, error.Message, StringComparison.Ordinal);
+        Assert.DoesNotContain('\n', error.Message);
+        Assert.True(error.Message.Length < 300, name);
+    }
+
+    [Fact]
+    public void A_text_at_the_limit_is_accepted()
+    {
+        var tables = TextTables.Parse(ValidJson(new string('x', TextTables.MaxTextLength)), "fixture/texts.json");
+        Assert.Equal(TextTables.MaxTextLength, tables.Get("German", Plain).Length);
     }
 }

@@ -1,5 +1,4 @@
 using System.Text;
-using Spyglass.Desktop;
 using Spyglass.Engine;
 using Spyglass.Engine.Headless;
 
@@ -10,7 +9,7 @@ public class AudioMixerTests
     private static (HeadlessHost Host, AudioSource Source) SceneWithSource(float[] stereo, bool loop = false)
     {
         var host = new HeadlessHost();
-        var clip = new AudioClip("test.wav", stereo.Length / 2 / (float)AudioMixer.SampleRate) { HostData = new ClipSamples(stereo) };
+        var clip = new AudioClip("test.wav", stereo.Length / 2 / (float)AudioMixer.SampleRate) { HostData = ClipSamples.FromFloats(stereo) };
         var source = new AudioSource { clip = clip, loop = loop, volume = 1f };
         host.Scene.CreateObject("Speaker").AddComponent(source);
         host.Frame();
@@ -26,27 +25,78 @@ public class AudioMixerTests
         return d;
     }
 
-    [Fact]
-    public void Music_still_decoding_stays_silent_and_plays_once_its_samples_are_ready()
+    private static string MusicFile => Path.Combine(Spyglass.Game.GameScene.FindContentRoot(AppContext.BaseDirectory)!, "audio", "music.ogg");
+
+    private static float[] Drain(MusicStream stream, int frames)
     {
-        var (_, source) = SceneWithSource(Ramp(500));
-        var decoding = new TaskCompletionSource<ClipSamples>();
-        source.clip!.HostData = new PendingClip(decoding.Task);
-        var mixer = new AudioMixer();
-        var buf = new float[200];
-        source.Play();
+        var all = new float[frames * 2];
+        var done = 0;
+        while (done < frames)
+        {
+            Assert.True(stream.WaitBuffered(Math.Min(4096, frames - done), TimeSpan.FromSeconds(10)), "the decoder stalled");
+            var n = stream.MixInto(all.AsSpan(done * 2, Math.Min(4096, frames - done) * 2), 1f);
+            if (n == 0 && stream.Finished)
+                break;
+            done += n;
+        }
+        return all[..(done * 2)];
+    }
 
-        mixer.Sync([source]);
-        mixer.Mix(buf);
+    [Fact]
+    public void Streamed_music_has_the_samples_of_the_whole_decode_and_loops_seamlessly_to_the_sample()
+    {
+        using var reader = new NVorbis.VorbisReader(MusicFile);
+        var length = (int)reader.TotalSamples;
+        var whole = SoundDecoder.Decode(MusicFile);
+        Assert.Equal(length, whole.Frames);
+        using var stream = new StreamedClip(MusicFile, length).Open(0, loop: true);
+        var played = Drain(stream, length + 3000);
+        Assert.Equal((length + 3000) * 2, played.Length);
+        // The stream is the whole decode (to 16-bit precision) ...
+        for (var i = 0; i < length * 2; i += 97)
+            Assert.True(MathF.Abs(played[i] - whole.Data[i] / 32768f) < 1e-4f, $"sample {i}: {played[i]} streamed, {whole.Data[i] / 32768f} decoded");
+        // ... and after the last sample comes the first one again, with nothing lost or doubled at the seam.
+        for (var i = 0; i < 3000 * 2; i++)
+            Assert.True(MathF.Abs(played[length * 2 + i] - played[i]) < 1e-5f, $"sample {i} after the loop point differs");
+        Assert.Equal(0, stream.Underruns);
+    }
+
+    [Fact]
+    public void Music_that_does_not_loop_ends_and_a_stream_holds_only_its_ring()
+    {
+        using var reader = new NVorbis.VorbisReader(MusicFile);
+        var length = (int)reader.TotalSamples;
+        // Started near the end, as a source that had already played for a while.
+        using var stream = new StreamedClip(MusicFile, length).Open(length - 5000, loop: false);
+        var played = Drain(stream, 20000);
+        Assert.InRange(played.Length / 2, 4990, 5010);
+        Assert.True(stream.Finished);
+        Assert.InRange(stream.Buffered, 0, AudioMixer.SampleRate / 2);
+    }
+
+    [Fact]
+    public void The_mixer_opens_a_stream_for_playing_music_and_closes_it_when_the_music_stops()
+    {
+        var host = new HeadlessHost();
+        using var reader = new NVorbis.VorbisReader(MusicFile);
+        var music = new AudioSource { clip = new AudioClip("music", (float)reader.TotalTime.TotalSeconds) { HostData = new StreamedClip(MusicFile, reader.TotalSamples) }, loop = true, volume = 1f };
+        host.Scene.CreateObject("Music").AddComponent(music);
+        host.Frame();
+        using var mixer = new AudioMixer();
+        music.Play();
+        mixer.Sync([music]);
+        Assert.Equal(1, mixer.StreamCount);
+        var buf = new float[2048];
+        var heard = ProgramRunner.WaitFor(() =>
+        {
+            mixer.Mix(buf);
+            return buf.Any(v => v != 0f);
+        }, 10000);
+        Assert.True(heard, "the music stayed silent");
+        music.Stop();
+        mixer.Sync([music]);
+        Assert.Equal(0, mixer.StreamCount);
         Assert.Equal(0, mixer.VoiceCount);
-        Assert.All(buf, v => Assert.Equal(0f, v));
-
-        decoding.SetResult(new ClipSamples(Ramp(500)));
-        mixer.Sync([source]);
-        mixer.Mix(buf);
-        Assert.Equal(1, mixer.VoiceCount);
-        Assert.IsType<ClipSamples>(source.clip.HostData);
-        Assert.Equal(0.099f, buf[198], 4);
     }
 
     [Fact]
@@ -96,7 +146,7 @@ public class AudioMixerTests
     public void Looping_music_wraps_and_mixes_with_an_effect()
     {
         var (host, music) = SceneWithSource(Enumerable.Repeat(0.25f, 20).ToArray(), loop: true);
-        var fx = new AudioSource { clip = new AudioClip("fx", 0.001f) { HostData = new ClipSamples(Enumerable.Repeat(0.5f, 8).ToArray()) } };
+        var fx = new AudioSource { clip = new AudioClip("fx", 0.001f) { HostData = ClipSamples.FromFloats(Enumerable.Repeat(0.5f, 8).ToArray()) } };
         host.Scene.CreateObject("Fx").AddComponent(fx);
         host.Frame();
         var mixer = new AudioMixer();
@@ -183,13 +233,13 @@ public class SoundDecoderTests
     [Fact]
     public void The_game_music_and_an_effect_decode_with_their_lengths()
     {
-        var root = ContentLocator.Find(null)!;
+        var root = Spyglass.Game.GameScene.FindContentRoot(AppContext.BaseDirectory)!;
         var assets = new DesktopAssets(root);
         var music = assets.LoadAudioClip("audio/music.ogg");
         Assert.True(music.Length > 1f, $"music is {music.Length} s");
         var click = assets.LoadAudioClip("audio/buttonClick.wav");
         Assert.InRange(click.Length, 0.01f, 5f);
         Assert.Same(click, assets.LoadAudioClip("audio/buttonClick.wav"));
-        Assert.Throws<FileNotFoundException>(() => assets.LoadAudioClip("audio/none.wav"));
+        Assert.Equal(Spyglass.Engine.FileFault.Missing, Assert.Throws<Spyglass.Engine.FileStoreException>(() => assets.LoadAudioClip("audio/none.wav")).Fault);
     }
 }

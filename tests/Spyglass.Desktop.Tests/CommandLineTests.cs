@@ -1,4 +1,3 @@
-using Spyglass.Desktop;
 
 namespace Spyglass.Desktop.Tests;
 
@@ -16,8 +15,11 @@ public class CommandLineTests
         { ["--mute", "--offline", "--no-vsync"], o => o.Mute && o.Offline && !o.VSync },
         { ["--lang", "pt_BR"], o => o.Language == "pt_BR" },
         { ["--data-dir", "/tmp/x"], o => o.DataDirectory == "/tmp/x" },
-        { [], o => o.Seed is null && !o.Demo },
-        { ["--seed", "42", "--demo"], o => o.Seed == 42 && o.Demo },
+        { [], o => o.Seed is null },
+        { ["--seed", "42", "--mute"], o => o.Seed == 42 && o.Mute },
+        { [], o => o.Ads == AdFillMode.Fill && !o.AnalyticsFail && o.View is null },
+        { ["--ads", "nofill", "--analytics-fail", "--view", "zoom"], o => o.Ads == AdFillMode.NoFill && o.AnalyticsFail && o.View == "zoom" },
+        { ["--ads=slow", "--view=drag-location"], o => o.Ads == AdFillMode.Slow && o.View == "drag-location" },
     };
 
     [Theory]
@@ -48,11 +50,20 @@ public class CommandLineTests
     [InlineData(new[] { "--frames", "1.5" }, "--frames")]
     [InlineData(new[] { "--screenshot", "shot.jpg" }, ".png")]
     [InlineData(new[] { "--lang", "klingon" }, "--lang")]
+    [InlineData(new[] { "--lang", "hi" }, "does not speak 'hi'; it speaks en, ru, de, fr, es, pt, it, tr, ja, ko, zh_TW, zh_CN, th, ar, vi, id, el, da, nb, pl, fi, cs, sv, nl")]
+    [InlineData(new[] { "--lang", "he" }, "does not speak 'he'")]
+    [InlineData(new[] { "--lang", "zh" }, "does not speak 'zh'")]
     [InlineData(new[] { "--mute=yes" }, "takes no value")]
     [InlineData(new[] { "frames" }, "unknown option")]
     [InlineData(new[] { "--seed", "-3" }, "--seed")]
     [InlineData(new[] { "--seed", "lucky" }, "--seed")]
-    [InlineData(new[] { "--demo=1" }, "takes no value")]
+    [InlineData(new[] { "--replay", "no-such.script" }, "--replay expects an input script file")]
+    [InlineData(new[] { "--record", "out.script", "--replay", "/proc/self/status" }, "cannot be used together")]
+    [InlineData(new[] { "--mute=1" }, "takes no value")]
+    [InlineData(new[] { "--ads", "always" }, "fill, nofill or slow")]
+    [InlineData(new[] { "--ads" }, "needs a value")]
+    [InlineData(new[] { "--view", "pan" }, "drag-location")]
+    [InlineData(new[] { "--analytics-fail=1" }, "takes no value")]
     public void Bad_arguments_are_refused_with_a_reason(string[] args, string reasonPart)
     {
         var r = CommandLine.Parse(args);
@@ -102,5 +113,15 @@ public class CommandLineTests
             Assert.True(found == p.ScreenClass, $"{p.Name} {p.Width}x{p.Height}: ratio {r} is {found}, not {p.ScreenClass}");
         }
         Assert.Equal(Classes.Select(c => c.Class).Order(), CommandLine.Presets.Select(p => p.ScreenClass).Order());
+    }
+
+    [Fact]
+    public void Every_code_the_game_lists_is_accepted_and_names_a_language_of_its_own()
+    {
+        var languages = LanguageMap.SpokenCodes.Select(LanguageMap.FromLocale).ToList();
+        Assert.Equal(24, languages.Distinct().Count());
+        Assert.All(languages, l => Assert.True(Game.Localization.Speaks(l), l.ToString()));
+        foreach (var code in LanguageMap.SpokenCodes)
+            Assert.Equal(code, CommandLine.Parse(["--lang", code]).Options!.Language);
     }
 }

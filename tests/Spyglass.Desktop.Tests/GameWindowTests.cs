@@ -96,7 +96,7 @@ public class GameWindowTests(XvfbFixture x) : IDisposable
     }
 
     [SkippableFact]
-    public void Clicking_the_wanted_items_counts_them_down_and_the_fifth_find_saves()
+    public void Clicking_the_wanted_items_counts_them_down_and_the_fifth_find_wins_with_the_time_and_the_coins()
     {
         Skip.If(x.Display is null, x.Reason);
         Skip.If(!File.Exists("/usr/bin/import"), "imagemagick's import is needed for mid-game screenshots (apt-get install imagemagick)");
@@ -133,13 +133,54 @@ public class GameWindowTests(XvfbFixture x) : IDisposable
                 Thread.Sleep(700);
             }
             Assert.True(WaitFor(() => Log(_data).Contains("[Information] Game data saved!"), 10000), Log(_data));
-            Assert.Contains("\"level\":5", File.ReadAllText(Path.Combine(_data, "MySaveData.dat")));
+            var save = File.ReadAllText(Path.Combine(_data, "MySaveData.dat"));
+            Assert.Contains("\"level\":5", save);
+            Assert.Matches("\"coins\":[1-9][0-9]+,", save); // paid with the level, before the popup
+
+            // The popup comes a second after the find, its time line half a second later, its coins after another.
+            Thread.Sleep(3500);
+            using var popup = Grab(window!, "win-popup.png");
+            foreach (var path in new[] { "/Canvas/WinPopup/TimeLine/Value", "/Canvas/WinPopup/RewardLine/Value", "/Canvas/TopPanel/Coins/Count" })
+            {
+                var r = WindowRect(path);
+                Assert.True(TextPixels(popup, r) > TextPixels(before, r) + 150, $"no text at {path} in the screenshot of the win popup");
+            }
+            Assert.True(Changed(before, popup, new SKRectI(60, 420, 480, 560)) > 5000, "the win popup did not replace the play screen");
         }
         finally
         {
             ProgramRunner.Stop(p);
         }
         Assert.Equal(0, p.ExitCode);
+    }
+
+    /// <summary>Where an interface object of the 1080 x 1920 scene lies in the half-size window.</summary>
+    private static SKRectI WindowRect(string path)
+    {
+        var content = GameScene.FindContentRoot(AppContext.BaseDirectory)!;
+        var host = new HeadlessHost(1080, 1920, 1, content, null, p => PictureInfo.ReadSize(p));
+        GameScene.Load(host.Scene);
+        host.Scene.BuildDrawList(); // lays the canvas out
+        var t = host.Scene.Find(path)!.Transform;
+        var c = t.Position;
+        var half = t.Size / 2f;
+        return new SKRectI((int)((c.X - half.X) * 0.5f), (int)((1920 - c.Y - half.Y) * 0.5f), (int)((c.X + half.X) * 0.5f), (int)((1920 - c.Y + half.Y) * 0.5f));
+    }
+
+    /// <summary>Pixels of white text: pure white, unlike the popup's cream and the lines' brown.</summary>
+    private static int TextPixels(SKBitmap shot, SKRectI r)
+    {
+        var n = 0;
+        for (var yy = r.Top; yy < r.Bottom; yy++)
+            for (var xx = r.Left; xx < r.Right; xx++)
+            {
+                var p = shot.GetPixel(xx, yy);
+                var min = Math.Min(p.Red, Math.Min(p.Green, p.Blue));
+                var max = Math.Max(p.Red, Math.Max(p.Green, p.Blue));
+                if (min > 235 && max - min < 10)
+                    n++;
+            }
+        return n;
     }
 
     public void Dispose() => Directory.Delete(_data, true);

@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using Spyglass.Desktop;
 using Spyglass.Engine;
 using Spyglass.Engine.Headless;
 
@@ -76,6 +75,11 @@ public class UrlGuardTests
     [InlineData("example.com", false)]
     [InlineData("/usr/bin/xterm", false)]
     [InlineData("", false)]
+    [InlineData("mailto:support@example.com?subject=Spyglass%20v1&body=Hello", true)]
+    [InlineData("mailto:support@example.com?attach=/home/u/.ssh/id_rsa", false)]
+    [InlineData("mailto:support@example.com?subject=x&Attachment=%2Fetc%2Fpasswd", false)]
+    [InlineData("mailto:support@example.com?%61ttach=/etc/passwd", false)]
+    [InlineData("mailto:a@b?ATTACH=x", false)]
     public void Only_web_and_mail_addresses_pass(string url, bool allowed) =>
         Assert.Equal(allowed, UrlGuard.IsAllowed(url, out _));
 
@@ -103,6 +107,34 @@ public class UrlGuardTests
         Assert.False(platform.OpenUrl("file:///etc/passwd"));
         Assert.False(launched);
         Assert.Contains(log.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains("file:///etc/passwd"));
+    }
+
+    [SkippableTheory]
+    [InlineData("exit 3", false)] // xdg-open found no browser
+    [InlineData("exit 0", true)]
+    [InlineData("sleep 3", true)] // still with the browser it started
+    [InlineData(null, false)] // no opener on the machine at all
+    public void An_opener_that_fails_at_once_reports_the_address_as_not_opened(string? script, bool opened)
+    {
+        Skip.IfNot(OperatingSystem.IsLinux(), "the desktop opener is xdg-open, a Linux program");
+        var dir = Directory.CreateTempSubdirectory("spyglass-opener-").FullName;
+        try
+        {
+            var opener = Path.Combine(dir, "opener");
+            if (script is not null && OperatingSystem.IsLinux())
+            {
+                File.WriteAllText(opener, "#!/bin/sh\n" + script + "\n");
+                File.SetUnixFileMode(opener, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+            }
+            var log = new MemoryLog();
+            var platform = new DesktopPlatform(SystemLanguage.English, false, log, opener: opener);
+            Assert.Equal(opened, platform.OpenUrl("mailto:help@spyglass.test"));
+            Assert.Equal(!opened, log.Lines.Any(l => l.Level == LogLevel.Warning && l.Message.Contains("help@spyglass.test")));
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
     }
 }
 
@@ -148,36 +180,23 @@ public class DesktopFilesTests : IDisposable
     [Fact]
     public void Preferences_survive_a_restart_and_leave_no_temporary_file()
     {
-        var file = Path.Combine(_dir, "sub", "preferences.json");
-        var a = new FilePreferences(file, new MemoryLog());
+        var dir = Path.Combine(_dir, "sub");
+        var a = new FilePreferences(new DirectoryFileSystem(dir), new MemoryLog());
         a.SetString("fx", "noSound");
         a.SetString("music", "yesMusic");
         a.Save();
-        var b = new FilePreferences(file, new MemoryLog());
+        var b = new FilePreferences(new DirectoryFileSystem(dir), new MemoryLog());
         Assert.Equal("noSound", b.GetString("fx"));
         Assert.True(b.HasKey("music"));
         Assert.False(b.HasKey("other"));
-        Assert.False(File.Exists(file + ".tmp"));
+        Assert.Equal(["preferences.json"], Directory.GetFiles(dir).Select(Path.GetFileName));
     }
 
     [Fact]
     public void Unsaved_changes_are_not_written()
     {
-        var file = Path.Combine(_dir, "preferences.json");
-        new FilePreferences(file, new MemoryLog()).SetString("fx", "noSound");
-        Assert.False(new FilePreferences(file, new MemoryLog()).HasKey("fx"));
-    }
-
-    [Fact]
-    public void A_corrupt_preferences_file_is_kept_aside_and_defaults_are_used()
-    {
-        var file = Path.Combine(_dir, "preferences.json");
-        File.WriteAllText(file, "{ not json");
-        var log = new MemoryLog();
-        var p = new FilePreferences(file, log);
-        Assert.False(p.HasKey("fx"));
-        Assert.Equal("{ not json", File.ReadAllText(file + ".bad"));
-        Assert.Contains(log.Lines, l => l.Level == LogLevel.Warning);
+        new FilePreferences(new DirectoryFileSystem(_dir), new MemoryLog()).SetString("fx", "noSound");
+        Assert.False(new FilePreferences(new DirectoryFileSystem(_dir), new MemoryLog()).HasKey("fx"));
     }
 
     [Fact]

@@ -1,7 +1,6 @@
 using System.Numerics;
 using SDL;
 using SkiaSharp;
-using Spyglass.Desktop;
 using Spyglass.Engine;
 using Spyglass.Engine.Headless;
 using static SDL.SDL3;
@@ -25,7 +24,7 @@ public sealed unsafe class OffscreenRendererFixture : IDisposable
         Renderer = _window is null ? null : SDL_CreateRenderer(_window, "software");
         if (Renderer is null)
             Reason = "no software renderer: " + SDL_GetError();
-        Fonts = new FontSet(ContentLocator.Find(null)!);
+        Fonts = new FontSet(Spyglass.Game.GameScene.FindContentRoot(AppContext.BaseDirectory)!);
     }
 
     public SDL_Renderer* Renderer { get; }
@@ -43,7 +42,7 @@ public sealed unsafe class OffscreenRendererFixture : IDisposable
     }
 }
 
-public unsafe class RendererTests(OffscreenRendererFixture fx) : IClassFixture<OffscreenRendererFixture>
+public unsafe partial class RendererTests(OffscreenRendererFixture fx) : IClassFixture<OffscreenRendererFixture>
 {
     private const int W = 200, H = 100;
 
@@ -55,10 +54,10 @@ public unsafe class RendererTests(OffscreenRendererFixture fx) : IClassFixture<O
         return (host, r);
     }
 
-    private static SKBitmap Shot(SceneRenderer r)
+    private static SKBitmap Shot(SceneRenderer r, Scene scene)
     {
         var file = Path.Combine(Path.GetTempPath(), $"spyglass-render-{Guid.NewGuid():N}.png");
-        r.SaveScreenshot(file);
+        r.SaveScreenshot(scene, file);
         var bmp = SKBitmap.Decode(file);
         File.Delete(file);
         return bmp;
@@ -89,8 +88,7 @@ public unsafe class RendererTests(OffscreenRendererFixture fx) : IClassFixture<O
         var go = host.Scene.CreateObject("Soft");
         go.AddComponent(new SpriteRenderer { sprite = sprite, size = new Vector2(8, 4) });
         host.Frame();
-        r.Draw(host.Scene);
-        using var bmp = Shot(r);
+        using var bmp = Shot(r, host.Scene);
         for (var x = 0; x < W; x += 3)
         {
             var c = bmp.GetPixel(x, H / 2);
@@ -109,8 +107,7 @@ public unsafe class RendererTests(OffscreenRendererFixture fx) : IClassFixture<O
         go.Transform.LocalPosition = new Vector3(-5, 2.5f, 0);
         go.AddComponent(new SpriteRenderer { sprite = sprite, size = new Vector2(2, 2), color = new Color(1, 0, 0, 0.5f) });
         host.Frame();
-        r.Draw(host.Scene);
-        using var bmp = Shot(r);
+        using var bmp = Shot(r, host.Scene);
         var inside = bmp.GetPixel(W / 2 - 50, H / 2 - 25); // image rows run downwards
         Assert.InRange(inside.Red, 120, 135);
         Assert.True(inside.Green < 5 && inside.Blue < 5);
@@ -129,8 +126,7 @@ public unsafe class RendererTests(OffscreenRendererFixture fx) : IClassFixture<O
         panel.Transform.Size = new Vector2(180, 80);
         panel.AddComponent(new Image { sprite = sprite, sliced = true, sliceScale = 2f });
         host.Frame();
-        r.Draw(host.Scene);
-        using var bmp = Shot(r);
+        using var bmp = Shot(r, host.Scene);
         // Borders are 3 px x 2 = 6 px wide at any rectangle size.
         Assert.Equal(SKColors.Blue, bmp.GetPixel(12, 50));
         Assert.Equal(SKColors.Blue, bmp.GetPixel(100, 13));
@@ -155,19 +151,19 @@ public unsafe class RendererTests(OffscreenRendererFixture fx) : IClassFixture<O
             for (var i = 0; i < n; i++)
             {
                 host.Frame();
-                r.Draw(host.Scene);
+                r.Render(host.Scene, ViewportMapping.Identity(W, H));
             }
         }
         Frames(3);
         Assert.Equal(1, r.TextRasterizations);
-        using (var white = Shot(r))
+        using (var white = Shot(r, host.Scene))
             Assert.Contains(Enumerable.Range(0, W), x => white.GetPixel(x, H / 2) is { Red: > 200, Green: > 200, Blue: > 200 });
 
         // A new colour or fade is a tint of the same pixels.
         text.color = new Color(1, 0, 0, 0.8f);
         Frames(2);
         Assert.Equal(1, r.TextRasterizations);
-        using (var red = Shot(r))
+        using (var red = Shot(r, host.Scene))
         {
             Assert.Contains(Enumerable.Range(0, W), x => red.GetPixel(x, H / 2) is { Red: > 150, Green: < 30 });
             Assert.DoesNotContain(Enumerable.Range(0, W), x => red.GetPixel(x, H / 2) is { Green: > 60 });
@@ -183,12 +179,13 @@ public unsafe class RendererTests(OffscreenRendererFixture fx) : IClassFixture<O
         text.outlineWidth = 2;
         Frames(2);
         Assert.Equal(4, r.TextRasterizations);
+        // A new scale is drawn at a nearby step while it changes, then once more at its exact size when it rests.
         go.Transform.LocalScale = new Vector3(1.5f, 1.5f, 1);
-        Frames(2);
-        Assert.Equal(5, r.TextRasterizations);
+        Frames(3);
+        Assert.Equal(6, r.TextRasterizations);
         go.Transform.LocalPosition = new Vector3(10, 5, 0);
         Frames(2);
-        Assert.Equal(5, r.TextRasterizations);
+        Assert.Equal(6, r.TextRasterizations);
         r.Dispose();
     }
 }

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Spyglass.Desktop;
 using Spyglass.Engine;
 using Topten.RichTextKit;
 using TextAlignment = Spyglass.Engine.TextAlignment;
@@ -10,7 +9,7 @@ public sealed class FontFixture : IDisposable
 {
     public FontFixture()
     {
-        ContentRoot = ContentLocator.Find(null) ?? throw new InvalidOperationException("content folder not found");
+        ContentRoot = Spyglass.Game.GameScene.FindContentRoot(AppContext.BaseDirectory) ?? throw new InvalidOperationException("content folder not found");
         Fonts = new FontSet(ContentRoot);
         Rasterizer = new TextRasterizer(Fonts);
     }
@@ -99,18 +98,75 @@ public class TextLayoutTests(FontFixture f) : IClassFixture<FontFixture>
         Assert.All(block.FontRuns, r => Assert.NotEqual(0, r.Glyphs.Length));
     }
 
-    [Fact]
-    public void Best_fit_shrinks_the_font_down_to_half_and_no_further()
+    [Theory]
+    [InlineData(true, 0.5f)]
+    [InlineData(false, 0.25f)]
+    public void Best_fit_shrinks_a_wrapping_text_to_half_and_a_one_line_text_to_a_quarter(bool wrap, float floor)
     {
-        var t = new Text { text = "A rather long title that cannot fit", fontSize = 60, bestFit = true, wrap = false };
-        using var fitted = f.Rasterizer.Rasterize(t, new Vector2(400, 80), 1f, SystemLanguage.English, bakeColor: false);
-        Assert.True(fitted.FontSizeUsed < 60f);
-        Assert.True(fitted.FontSizeUsed >= 30f - 0.01f);
+        // Too long for its box even at the smallest size: the shrinking stops exactly at the floor.
+        var t = new Text { text = "A rather long title that cannot fit in this box at all, not even in small type", fontSize = 60, bestFit = true, wrap = wrap };
+        using var fitted = f.Rasterizer.Rasterize(t, new Vector2(200, 40), 1f, SystemLanguage.English, bakeColor: false);
+        Assert.Equal(60f * floor, fitted.FontSizeUsed, 0.01f);
         t.bestFit = false;
         using var plain = f.Rasterizer.Rasterize(t, new Vector2(400, 80), 1f, SystemLanguage.English, bakeColor: false);
         Assert.Equal(60f, plain.FontSizeUsed);
         // Without best fit the text overflows the rectangle instead of being cut.
-        Assert.True(plain.Bitmap.Width > 400);
+        Assert.True(wrap ? plain.Bitmap.Height > 80 : plain.Bitmap.Width > 400);
+    }
+
+    public static TheoryData<SystemLanguage, string> Counters() => new()
+    {
+        { SystemLanguage.Japanese, "見つけるために残されたもの： 5" },
+        { SystemLanguage.Russian, "Осталось найти: 5" },
+        { SystemLanguage.Vietnamese, "Còn lại để tìm: 5" },
+        { SystemLanguage.Thai, "เหลือที่ต้องหา: 5" },
+        { SystemLanguage.German, "Noch zu finden: 5" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Counters))]
+    public void A_one_line_counter_stays_on_one_line_inside_its_box(SystemLanguage language, string text)
+    {
+        // The tablet set's counter box, in reference units.
+        var t = new Text { text = text, fontSize = 40, bestFit = true, wrap = false };
+        using var r = f.Rasterizer.Rasterize(t, new Vector2(320, 84), 1f, language, bakeColor: false);
+        Assert.Equal(1, r.LineCount);
+        Assert.True(r.Bitmap.Width <= 320 + 2 * 3, $"{r.Bitmap.Width} wide");
+    }
+
+    [Theory]
+    [InlineData(SystemLanguage.Japanese, "申し訳ありませんが、現在表示できる動画はありません。後でもう一度お試しください。")]
+    [InlineData(SystemLanguage.ChineseSimplified, "很抱歉，目前没有可显示的视频。请稍后再试。感谢您与我们同在！请收下这份礼物。")]
+    [InlineData(SystemLanguage.ChineseTraditional, "很抱歉，目前沒有可顯示的影片。請稍後再試。感謝您與我們同在！請收下這份禮物。")]
+    public void Wrapped_CJK_lines_never_start_with_closing_punctuation(SystemLanguage language, string text)
+    {
+        const string closing = "、。，．！？）」』】〕〉》：；";
+        foreach (var width in new[] { 150f, 190f, 230f, 270f, 310f, 350f })
+        {
+            var block = f.Rasterizer.Layout(text, 40, width, language);
+            Assert.True(block.LineCount > 1);
+            foreach (var line in block.Lines)
+            {
+                var first = text[line.Start];
+                Assert.False(closing.Contains(first), $"a line of width {width} starts with '{first}'");
+            }
+        }
+    }
+
+    [Fact]
+    public void An_Arabic_support_line_reads_from_the_right_starting_with_the_address()
+    {
+        const string line = "help@spyglass.test :الدعم";
+        var block = f.Rasterizer.Layout(line, 40, null, SystemLanguage.Arabic);
+        var address = block.FontRuns.First(r => r.Start == 0);
+        var label = block.FontRuns.First(r => r.Start <= 20 && 20 < r.End);
+        // Right to left: what is stored first stands rightmost.
+        Assert.True(address.XCoord > label.XCoord, $"address at {address.XCoord}, label at {label.XCoord}");
+        // The English consent an Arabic player sees keeps its full stop at the end, on the right.
+        var consent = f.Rasterizer.Layout("Please read our Privacy Policy.", 40, null, SystemLanguage.Arabic);
+        Assert.Equal(TextDirection.LTR, consent.FontRuns.Single(r => r.Start <= 30 && 30 < r.End).Direction);
+        var english = f.Rasterizer.Layout(line, 40, null, SystemLanguage.English);
+        Assert.True(english.FontRuns.First(r => r.Start == 0).XCoord < english.FontRuns.First(r => r.Start <= 20 && 20 < r.End).XCoord);
     }
 
     [Theory]

@@ -8,13 +8,14 @@ internal static class ProgramRunner
 {
     public static string Dll => Path.Combine(AppContext.BaseDirectory, "spyglass.dll");
 
-    /// <summary>Starts the program; the host's own checks run on its demo scene, the game's on the game.</summary>
+    /// <summary>The host with the demo scene instead of the game.</summary>
+    public static string DemoDll => Path.Combine(AppContext.BaseDirectory, "spyglass-demo.dll");
+
+    /// <summary>Starts the program; the host's own checks run on the demo program, the game's on the game.</summary>
     public static Process Start(IEnumerable<string> args, string? display, string dataDir, string audioDriver = "dummy", bool demo = true)
     {
         var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
-        psi.ArgumentList.Add(Dll);
-        if (demo)
-            psi.ArgumentList.Add("--demo");
+        psi.ArgumentList.Add(demo ? DemoDll : Dll);
         foreach (var a in args)
             psi.ArgumentList.Add(a);
         psi.ArgumentList.Add("--data-dir");
@@ -95,6 +96,43 @@ public class ProgramExitTests : IDisposable
         Assert.DoesNotContain("   at ", err);
     }
 
+    public static TheoryData<string, string, string> UnusableFolders => new()
+    {
+        // option, what it names (relative to a fresh temp folder; "file" is a file there), the reason in the line
+        { "--data-dir", "file", "is a file, not a folder" },
+        { "--data-dir", "file/saves", "cannot use the data folder" },
+        { "--content", "empty", "is not the game's content folder: it has no scenes/main.json" },
+    };
+
+    [Theory]
+    [MemberData(nameof(UnusableFolders))]
+    public void An_unusable_data_or_content_folder_is_named_in_one_line_with_the_reason_and_exit_1(string option, string named, string reason)
+    {
+        var root = Directory.CreateTempSubdirectory("spyglass-unusable-").FullName;
+        try
+        {
+            File.WriteAllText(Path.Combine(root, "file"), "not a folder");
+            Directory.CreateDirectory(Path.Combine(root, "empty"));
+            var path = Path.Combine(root, named);
+            // Without a display: these are found before the window would open.
+            var args = option == "--data-dir" ? new[] { "--frames", "1" } : ["--frames", "1", option, path];
+            var (code, _, err) = option == "--data-dir"
+                ? ProgramRunner.Run(args, null, path, demo: false)
+                : ProgramRunner.Run(args, null, _data, demo: false);
+            Assert.Equal(1, code);
+            var lines = err.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+            Assert.Single(lines);
+            Assert.StartsWith("spyglass: ", lines[0]);
+            Assert.Contains(path, lines[0]);
+            Assert.Contains(reason, lines[0]);
+            Assert.DoesNotContain("unexpected", lines[0]);
+        }
+        finally
+        {
+            Directory.Delete(root, true);
+        }
+    }
+
     [Fact]
     public void A_bad_option_exits_2_before_touching_the_display()
     {
@@ -119,30 +157,29 @@ public sealed class XvfbFixture : IDisposable
             Reason = "Xvfb and xdotool are needed for window tests (apt-get install xvfb xdotool)";
             return;
         }
-        for (var n = 91; n < 140; n++)
+        // Xvfb picks a free display itself and writes its number on the descriptor we give it, so stale lock
+        // files of killed servers never make the window tests skip.
+        var psi = new ProcessStartInfo("Xvfb") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
+        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1280x1100x24", "-nolisten", "tcp" })
+            psi.ArgumentList.Add(a);
+        var p = Process.Start(psi)!;
+        p.ErrorDataReceived += (_, _) => { };
+        p.BeginErrorReadLine();
+        var line = p.StandardOutput.ReadLineAsync();
+        if (line.Wait(TimeSpan.FromSeconds(15)) && int.TryParse(line.Result?.Trim(), out var n))
         {
-            if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}"))
-                continue;
-            var psi = new ProcessStartInfo("Xvfb") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
-            foreach (var a in new[] { $":{n}", "-screen", "0", "1280x1100x24", "-nolisten", "tcp" })
-                psi.ArgumentList.Add(a);
-            var p = Process.Start(psi)!;
-            p.ErrorDataReceived += (_, _) => { };
-            p.BeginErrorReadLine();
-            p.OutputDataReceived += (_, _) => { };
-            p.BeginOutputReadLine();
             var until = DateTime.UtcNow.AddSeconds(10);
             while (DateTime.UtcNow < until && !p.HasExited && !File.Exists($"/tmp/.X11-unix/X{n}"))
                 Thread.Sleep(50);
-            if (!p.HasExited && File.Exists($"/tmp/.X11-unix/X{n}"))
+            if (!p.HasExited)
             {
                 _xvfb = p;
                 Display = $":{n}";
                 return;
             }
-            if (!p.HasExited)
-                p.Kill();
         }
+        if (!p.HasExited)
+            p.Kill();
         Reason = "Xvfb could not be started on a free display";
     }
 
@@ -269,32 +306,31 @@ public class WindowTests(XvfbFixture x) : IDisposable
 
     [SkippableTheory]
     [InlineData("scene", "spyglass: the scene cannot be loaded:")]
-    [InlineData("fonts", "spyglass: unexpected error:")]
+    [InlineData("fonts", "spyglass: the content cannot be loaded:")]
     [InlineData("level", "spyglass: the scene cannot be loaded:")]
     [InlineData("texts", "spyglass: the content cannot be loaded:")]
     public void A_broken_content_folder_gives_one_line_exit_1_and_the_trace_in_the_log(string broken, string firstLine)
     {
         Skip.If(x.Display is null, x.Reason);
         var content = Path.Combine(_data, "content");
-        CopyTree(ContentLocator.Find(null)!, content);
+        CopyTree(Spyglass.Game.GameScene.FindContentRoot(AppContext.BaseDirectory)!, content);
         switch (broken)
         {
             case "scene":
-                File.WriteAllText(Path.Combine(content, "scenes", "demo.json"), """{"objects": [{"name": "A", "components": [{"type": "NoSuchThing"}]}]}""");
+                File.WriteAllText(Path.Combine(content, "scenes", "main.json"), """{"objects": [{"name": "A", "components": [{"type": "NoSuchThing"}]}]}""");
                 break;
             case "fonts":
                 File.WriteAllText(Path.Combine(content, "fonts", "fonts.json"), "{ broken");
                 break;
-            case "level": // the game's own scene: a level file cut short
-                var level = Path.Combine(content, "scenes", "levels", "kitchen.json");
+            case "level": // the game's own scene: the first level's file cut short (levels are read when played)
+                var level = Path.Combine(content, "scenes", "levels", "living-room.json");
                 File.WriteAllText(level, File.ReadAllText(level)[..2000]);
                 break;
             default: // the game's texts without their languages
                 File.WriteAllText(Path.Combine(content, "texts", "texts.json"), """{ "languages": [] }""");
                 break;
         }
-        var demo = broken is "scene" or "fonts";
-        var (code, _, err) = ProgramRunner.Run(["--content", content, "--frames", "2", "--mute"], x.Display, _data, demo: demo);
+        var (code, _, err) = ProgramRunner.Run(["--content", content, "--frames", "2", "--mute"], x.Display, _data, demo: false);
         Assert.Equal(1, code);
         var ours = err.Split('\n').Where(l => l.StartsWith("spyglass:")).ToList();
         Assert.Single(ours);

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Spyglass.Engine;
 
 namespace Spyglass.Engine.Tests;
 
@@ -40,6 +39,7 @@ public sealed class Probe : Component, IPointerDownHandler, IPointerUpHandler, I
 
     public void Ping() => Journal.Add($"ping {Id}");
     public void Say(string word) => Journal.Add($"say {Id} {word}");
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("CodeQuality", "IDE0051", Justification = "Reached by name: the engine must find private operations too.")]
     private void Secret() => Journal.Add($"secret {Id}");
 }
 

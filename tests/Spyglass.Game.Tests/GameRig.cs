@@ -12,14 +12,15 @@ internal sealed class GameRig
         ?? throw new InvalidOperationException("no content/ folder above the test binaries");
 
     public GameRig(int width = 1080, int height = 1920, int seed = 7, int? savedLevel = null, int hints = 3,
-        SystemLanguage language = SystemLanguage.English, bool begin = true)
+        SystemLanguage language = SystemLanguage.English, bool begin = true, int coins = 0, int keys = 1, bool rate = false,
+        string? dataDir = null, DateTime? localNow = null)
     {
-        DataDir = Path.Combine(Path.GetTempPath(), "spyglass-game-" + Guid.NewGuid().ToString("N"));
+        DataDir = dataDir ?? Path.Combine(Path.GetTempPath(), "spyglass-game-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataDir);
         if (savedLevel is { } level)
             File.WriteAllText(Path.Combine(DataDir, "MySaveData.dat"),
-                $"{{\"level\":{level},\"coins\":0,\"hint\":{hints},\"keys\":1,\"rate\":false,\"notification\":false,\"collectionSaved\":[]}}");
-        Host = new HeadlessHost(width, height, seed, ContentRoot, DataDir, p => PictureInfo.ReadSize(p)) { FrameTime = 1f / 60f };
+                $"{{\"level\":{level},\"coins\":{coins},\"hint\":{hints},\"keys\":{keys},\"rate\":{(rate ? "true" : "false")},\"notification\":false,\"collectionSaved\":[]}}");
+        Host = new HeadlessHost(width, height, seed, ContentRoot, DataDir, p => PictureInfo.ReadSize(p), localNow: localNow) { FrameTime = 1f / 60f };
         Host.Platform.Language = language;
         GameScene.Load(Host.Scene);
         Main = Host.Scene.Find("/Game/Main")!.GetComponent<Main>()!;

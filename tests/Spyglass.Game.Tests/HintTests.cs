@@ -48,6 +48,7 @@ public class HintTests
         Assert.Equal(0, m.Hint);
         Assert.Equal(0, rig.Effect("hint").PlayCount);
         Assert.False(File.Exists(rig.SavePath) && File.ReadAllText(rig.SavePath).Contains("\"hint\":-1"));
+        Assert.True(m.hintShop!.ActiveSelf); // the hint shop opens instead
     }
 
     [Fact]

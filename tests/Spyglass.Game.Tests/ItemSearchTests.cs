@@ -9,7 +9,7 @@ public class ItemSearchTests
     [InlineData(1)]
     [InlineData(2)]
     [InlineData(3)]
-    public void A_level_asks_for_five_different_items_one_at_a_time_and_the_fifth_find_saves_and_moves_on(int seed)
+    public void A_level_asks_for_five_different_items_one_at_a_time_and_the_fifth_find_saves_and_wins(int seed)
     {
         var rig = new GameRig(seed: seed, savedLevel: 5);
         var m = rig.Main;
@@ -44,6 +44,8 @@ public class ItemSearchTests
         Assert.True(m._pauseTime); // the clock stops at the win
 
         rig.Seconds(2);
+        rig.Host.Tap(rig.Host.ScreenPositionOf(rig.Scene.Find("/Canvas/WinPopup/Next")!));
+        rig.Seconds(1);
         Assert.True(m.level[6 % m.level.Length].ActiveSelf);
         Assert.Equal(m.level.Length == 1, firstLevel.ActiveSelf);
         Assert.Equal(5, m.ItemCount);

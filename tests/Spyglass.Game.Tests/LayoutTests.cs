@@ -85,4 +85,31 @@ public class LayoutTests
         Assert.Equal(eh, frame.Size.Y, 2);
         Assert.Equal(scale, frame.LocalScale.X, 4);
     }
+
+    /// <summary>A text and a button shown together in one popup: the text's box (which it shrinks to fit) must clear the button.</summary>
+    [Theory]
+    [InlineData("/Canvas/NotAvailable/Message", "/Canvas/NotAvailable/WaitForVideo")]
+    [InlineData("/Canvas/NotAvailable/Message", "/Canvas/NotAvailable/Close")]
+    [InlineData("/Canvas/Gdpr/Message", "/Canvas/Gdpr/Privacy")]
+    [InlineData("/Canvas/TimePopup/Title", "/Canvas/TimePopup/AddTime")]
+    public void A_popup_text_box_stays_clear_of_the_button_beside_it(string text, string button)
+    {
+        foreach (var (w, h) in new[] { (1080, 1920), (1080, 2160), (1536, 2048) })
+        {
+            var rig = MetaRig.Start(width: w, height: h);
+            var (tMin, tMax) = Box(rig.Scene.Find(text)!);
+            var (bMin, bMax) = Box(rig.Scene.Find(button)!);
+            var apart = tMax.X <= bMin.X || bMax.X <= tMin.X || tMax.Y <= bMin.Y || bMax.Y <= tMin.Y;
+            Assert.True(apart, $"{w}x{h}: {text} {tMin}-{tMax} overlaps {button} {bMin}-{bMax}");
+        }
+    }
+
+    private static (Vector2 Min, Vector2 Max) Box(Engine.GameObject go)
+    {
+        var m = go.Transform.LocalToWorld;
+        var half = go.Transform.Size / 2f;
+        var a = Vector2.Transform(-half, m);
+        var b = Vector2.Transform(half, m);
+        return (Vector2.Min(a, b), Vector2.Max(a, b));
+    }
 }

@@ -1,4 +1,3 @@
-using System.Text;
 using System.Text.Json;
 using Spyglass.Engine;
 
@@ -13,7 +12,7 @@ public sealed class ProgressSaveTests : IDisposable
     [Fact]
     public void First_run_logs_one_error_keeps_the_initial_values_and_writes_no_file_until_Save()
     {
-        var (main, log, files) = _fx.Start();
+        var (main, log, _) = _fx.Start();
 
         Assert.Equal([(LogLevel.Error, "There is no save data!")], log.Lines);
         Assert.Equal((0, 0, 1, 3, false, false), (main.Level, main.Coins, main.Keys, main.Hint, main.Rate, main.Notification));
@@ -24,7 +23,6 @@ public sealed class ProgressSaveTests : IDisposable
 
         Assert.Equal((LogLevel.Information, "Game data saved!"), log.Lines[^1]);
         Assert.Equal(["MySaveData.dat"], _fx.FileNames());
-        Assert.Equal(0, files.OpenStreams);
     }
 
     public static TheoryData<int, int, int, int, bool, bool, int[]> Progress => new()
@@ -52,14 +50,13 @@ public sealed class ProgressSaveTests : IDisposable
         first.TimeLevel = 33f;
         first.Save();
 
-        var (main, log, files) = _fx.Start();
+        var (main, log, _) = _fx.Start();
 
         Assert.Empty(log.Lines);
         Assert.Equal((level, coins, keys, hint, rate, notification), (main.Level, main.Coins, main.Keys, main.Hint, main.Rate, main.Notification));
         Assert.Equal(treasures, main.collection);
         // Only the seven values travel; the level's own counters start over.
         Assert.Equal((0, 0f), (main.ItemCount, main.TimeLevel));
-        Assert.Equal(0, files.OpenStreams);
     }
 
     [Fact]
@@ -70,7 +67,7 @@ public sealed class ProgressSaveTests : IDisposable
         main.collection = [4, 1];
         main.Save();
 
-        Assert.Equal(main.Services.Files.DataDirectory + "/MySaveData.dat", main.SavePath);
+        Assert.Equal(_fx.SavePath, main.SavePath);
         using var doc = JsonDocument.Parse(File.ReadAllBytes(_fx.SavePath));
         var fields = doc.RootElement.EnumerateObject().Select(p => (p.Name, p.Value.GetRawText())).ToArray();
         Assert.Equal(
@@ -146,7 +143,7 @@ public sealed class ProgressSaveTests : IDisposable
             (before.Level, before.Coins) = (8, 80);
             before.Save();
         }
-        File.WriteAllText(_fx.TempPath, temp);
+        File.WriteAllText(_fx.SavePath + ".tmp-999999-1-deadbeef", temp);
 
         var (main, log, _) = _fx.Start();
 
@@ -175,7 +172,7 @@ public sealed class ProgressSaveTests : IDisposable
         main.Save();
         var before = File.ReadAllBytes(_fx.SavePath);
 
-        var (failing, log, files) = _fx.Start(f => f.FailMoveTo = to => to.EndsWith("/MySaveData.dat", StringComparison.Ordinal));
+        var (failing, log, _) = _fx.Start(f => f.FailWrite = () => true);
         failing.Level = 6;
         failing.Save();
 
@@ -183,6 +180,5 @@ public sealed class ProgressSaveTests : IDisposable
         Assert.Equal(LogLevel.Error, log.Lines[^1].Level);
         Assert.Equal(0, log.Count(LogLevel.Information, "Game data saved!"));
         Assert.Equal(["MySaveData.dat"], _fx.FileNames());
-        Assert.Equal(0, files.OpenStreams);
     }
 }

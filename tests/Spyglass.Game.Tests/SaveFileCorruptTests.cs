@@ -49,14 +49,13 @@ public sealed class SaveFileCorruptTests : IDisposable
     {
         File.WriteAllBytes(_fx.SavePath, bytes);
 
-        var (main, log, files) = _fx.Start();
+        var (main, log, _) = _fx.Start();
 
         var line = Assert.Single(log.Lines);
         Assert.Equal(LogLevel.Error, line.Level);
         Assert.Contains("MySaveData.dat.corrupt-" + SaveFileFixture.Stamp, line.Message, StringComparison.Ordinal);
         Assert.Equal((0, 0, 1, 3, false, false), (main.Level, main.Coins, main.Keys, main.Hint, main.Rate, main.Notification));
         Assert.Empty(main.collection);
-        Assert.Equal(0, files.OpenStreams);
         Assert.False(File.Exists(_fx.SavePath), name);
         Assert.Equal(bytes, File.ReadAllBytes(_fx.KeptPath));
 
@@ -104,7 +103,7 @@ public sealed class SaveFileCorruptTests : IDisposable
         File.WriteAllText(_fx.SavePath, "{\"level\":3,");
         var refuse = true;
 
-        var (main, log, _) = _fx.Start(f => f.FailMoveTo = to => refuse && to.Contains(".corrupt-", StringComparison.Ordinal));
+        var (main, log, _) = _fx.Start(f => f.FailKeepAside = () => refuse);
 
         Assert.Equal(LogLevel.Error, Assert.Single(log.Lines).Level);
         Assert.Equal(0, main.Level);

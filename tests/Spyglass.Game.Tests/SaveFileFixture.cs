@@ -17,23 +17,27 @@ internal sealed class SaveFileFixture : IDisposable
 
     public string Dir { get; }
     public string SavePath => Dir + "/MySaveData.dat";
-    public string TempPath => SavePath + ".tmp";
     public string KeptPath => SavePath + ".corrupt-" + Stamp;
 
     /// <summary>
-    /// A running scene on a fresh host; adding <see cref="Main"/> to it runs its creation step, which loads the save.
+    /// A running scene on a fresh host whose store is the real folder (or <paramref name="store"/>); adding
+    /// <see cref="Main"/> to it runs its creation step, which loads the save.
     /// </summary>
-    public Started Start(Action<TrackingFileSystem>? setUpFiles = null)
+    public Started Start(Action<TrackingFileSystem>? setUpFiles = null, IFileSystem? store = null, int treasureSlots = 0)
     {
-        var host = new HeadlessHost(dataDirectory: Dir);
-        var files = new TrackingFileSystem(host.Files);
+        var files = new TrackingFileSystem(store ?? new DirectoryFileSystem(Dir, static () => Now));
         setUpFiles?.Invoke(files);
-        var services = new HostServices(host.Screen, host.Preferences, files, host.Platform, host.Log, host.Random, host.Assets);
-        var scene = new Scene(services);
-        scene.Begin();
-        var main = new GameObject("Main").AddComponent<Main>();
-        main._utcNow = static () => Now;
-        scene.Add(main.GameObject);
+        var host = new HeadlessHost(files: files);
+        host.Scene.Begin();
+        var go = new GameObject("Main");
+        var main = go.AddComponent<Main>();
+        if (treasureSlots > 0)
+        {
+            var collection = new GameObject("Collection").AddComponent<Collection>();
+            collection.treasure = Enumerable.Range(0, treasureSlots).Select(i => new GameObject("slot" + i)).ToArray();
+            main.collectionObj = collection;
+        }
+        host.Scene.Add(go);
         return new Started(main, host.Log, files);
     }
 
@@ -48,63 +52,33 @@ internal sealed class SaveFileFixture : IDisposable
     internal sealed record Started(Main Main, MemoryLog Log, TrackingFileSystem Files);
 }
 
-/// <summary>The real files, plus a count of streams still open and a switch that makes moves fail.</summary>
-internal sealed class TrackingFileSystem : IFileSystem
+/// <summary>A store passed through, with switches that make writes or keeping aside fail as a full or read-only disk would.</summary>
+internal sealed class TrackingFileSystem(IFileSystem inner) : IFileSystem
 {
-    private readonly IFileSystem _inner;
-    private int _open;
+    public Func<bool>? FailWrite { get; set; }
+    public Func<bool>? FailKeepAside { get; set; }
+    public int Reads { get; private set; }
 
-    public TrackingFileSystem(IFileSystem inner) => _inner = inner;
+    public string DataDirectory => inner.DataDirectory;
+    public bool Exists(string name) => inner.Exists(name);
 
-    public int OpenStreams => _open;
-
-    /// <summary>When set, a move to a destination that this returns true for throws as a full or read-only disk would.</summary>
-    public Func<string, bool>? FailMoveTo { get; set; }
-
-    public string DataDirectory => _inner.DataDirectory;
-    public bool Exists(string path) => _inner.Exists(path);
-    public Stream Create(string path) => Track(_inner.Create(path));
-    public Stream OpenRead(string path) => Track(_inner.OpenRead(path));
-    public void Delete(string path) => _inner.Delete(path);
-
-    public void Move(string source, string destination, bool overwrite)
+    public byte[] Read(string name, int maxBytes)
     {
-        if (FailMoveTo?.Invoke(destination) == true)
-            throw new IOException("the device refused the rename");
-        _inner.Move(source, destination, overwrite);
+        Reads++;
+        return inner.Read(name, maxBytes);
     }
 
-    private Stream Track(Stream s)
+    public void Write(string name, ReadOnlySpan<byte> bytes)
     {
-        Interlocked.Increment(ref _open);
-        return new CountedStream(s, () => Interlocked.Decrement(ref _open));
+        if (FailWrite?.Invoke() == true)
+            throw new FileStoreException(FileFault.Failed, $"{DataDirectory}/{name}: not written (No space left on device)");
+        inner.Write(name, bytes);
     }
 
-    // Passes everything through and reports its disposal once. It hides the FileStream, so saves made through it
-    // skip the flush to the device; the child-process test runs on the real stream.
-    private sealed class CountedStream(Stream inner, Action closed) : Stream
+    public string? KeepAside(string name)
     {
-        private bool _closed;
-        public override bool CanRead => inner.CanRead;
-        public override bool CanSeek => inner.CanSeek;
-        public override bool CanWrite => inner.CanWrite;
-        public override long Length => inner.Length;
-        public override long Position { get => inner.Position; set => inner.Position = value; }
-        public override void Flush() => inner.Flush();
-        public override int Read(byte[] buffer, int offset, int count) => inner.Read(buffer, offset, count);
-        public override long Seek(long offset, SeekOrigin origin) => inner.Seek(offset, origin);
-        public override void SetLength(long value) => inner.SetLength(value);
-        public override void Write(byte[] buffer, int offset, int count) => inner.Write(buffer, offset, count);
-
-        protected override void Dispose(bool disposing)
-        {
-            if (disposing && !_closed)
-            {
-                _closed = true;
-                inner.Dispose();
-                closed();
-            }
-            base.Dispose(disposing);
-        }
+        if (FailKeepAside?.Invoke() == true)
+            throw new FileStoreException(FileFault.Failed, $"{DataDirectory}/{name}: cannot be kept aside (Read-only file system)");
+        return inner.KeepAside(name);
     }
 }

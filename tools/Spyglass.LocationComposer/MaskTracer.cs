@@ -5,13 +5,68 @@ namespace Spyglass.LocationComposer;
 /// <summary>
 /// Traces the outline of a picture's opaque pixels and simplifies it to a few dozen points.
 /// The outline is grown by a couple of pixels so that a tap on the item's edge still counts.
+/// A picture in several pieces (a pair of socks, a wand and its sparkles) gets one outline
+/// round all of them: the pieces are joined by narrow bridges, so every piece taps as the item.
 /// </summary>
 internal static class MaskTracer
 {
     private static readonly (int X, int Y)[] Directions = [(-1, 0), (-1, -1), (0, -1), (1, -1), (1, 0), (1, 1), (0, 1), (-1, 1)];
 
     /// <summary>Outline in picture pixels (y down), clockwise on screen, at most <paramref name="maxPoints"/> points.</summary>
-    public static List<SKPoint> Trace(SKBitmap bitmap, int maxPoints = 40, byte threshold = 90, int grow = 2)
+    public static List<SKPoint> Trace(SKBitmap bitmap, int maxPoints = 64, byte threshold = 90, int grow = 2)
+    {
+        // Thin spiky pieces (legs, sparkles) lose their tips when the outline is simplified to few
+        // points; a wider margin keeps them inside.
+        for (var margin = grow; ; margin += 2)
+        {
+            var outline = TraceOnce(bitmap, maxPoints, threshold, margin);
+            if (margin >= grow + 8 || Outside(bitmap, outline, threshold) <= 0.01f)
+            {
+                return outline;
+            }
+        }
+    }
+
+    /// <summary>Share of the picture's opaque pixels that the outline leaves out.</summary>
+    public static float Outside(SKBitmap bitmap, IReadOnlyList<SKPoint> outline, byte threshold = 128)
+    {
+        var (outside, total) = (0, 0);
+        for (var y = 0; y < bitmap.Height; y += 2)
+        {
+            for (var x = 0; x < bitmap.Width; x += 2)
+            {
+                if (bitmap.GetPixel(x, y).Alpha < threshold)
+                {
+                    continue;
+                }
+
+                total++;
+                if (!Inside(outline, x + 0.5f, y + 0.5f))
+                {
+                    outside++;
+                }
+            }
+        }
+
+        return total == 0 ? 0 : outside / (float)total;
+    }
+
+    private static bool Inside(IReadOnlyList<SKPoint> polygon, float x, float y)
+    {
+        var inside = false;
+        for (int i = 0, j = polygon.Count - 1; i < polygon.Count; j = i++)
+        {
+            var (a, b) = (polygon[i], polygon[j]);
+            if ((a.Y > y) != (b.Y > y) && x < ((b.X - a.X) * (y - a.Y) / (b.Y - a.Y)) + a.X)
+            {
+                inside = !inside;
+            }
+        }
+
+        return inside;
+    }
+
+    private static List<SKPoint> TraceOnce(SKBitmap bitmap, int maxPoints, byte threshold, int grow)
     {
         var w = bitmap.Width + (2 * (grow + 1));
         var h = bitmap.Height + (2 * (grow + 1));
@@ -30,7 +85,8 @@ internal static class MaskTracer
 
         solid = Dilate(solid, w, h, grow);
         FillHoles(solid, w, h);
-        KeepLargest(solid, w, h);
+        JoinPieces(solid, w, h, bridge: grow + 2);
+        FillHoles(solid, w, h);
         var contour = Moore(solid, w, h);
         var points = contour.Select(p => new SKPoint(p.X + 0.5f - offset, p.Y + 0.5f - offset)).ToList();
 
@@ -108,10 +164,52 @@ internal static class MaskTracer
         }
     }
 
-    private static void KeepLargest(bool[] solid, int w, int h)
+    /// <summary>
+    /// Labels the 8-connected pieces and joins them into one, nearest piece first (a minimum
+    /// spanning tree over the pieces), each join a straight bridge between the closest two
+    /// edge pixels.
+    /// </summary>
+    private static void JoinPieces(bool[] solid, int w, int h, int bridge)
+    {
+        var pieces = Pieces(solid, w, h);
+        if (pieces.Count < 2)
+        {
+            return;
+        }
+
+        var joined = new List<(int X, int Y)>(pieces[0]);
+        var rest = pieces.Skip(1).ToList();
+        while (rest.Count > 0)
+        {
+            var best = (Piece: -1, From: (X: 0, Y: 0), To: (X: 0, Y: 0), D: long.MaxValue);
+            for (var k = 0; k < rest.Count; k++)
+            {
+                foreach (var a in rest[k])
+                {
+                    foreach (var b in joined)
+                    {
+                        long dx = a.X - b.X, dy = a.Y - b.Y;
+                        var d = (dx * dx) + (dy * dy);
+                        if (d < best.D)
+                        {
+                            best = (k, a, b, d);
+                        }
+                    }
+                }
+            }
+
+            Bridge(solid, w, h, best.From, best.To, bridge);
+            joined.AddRange(rest[best.Piece]);
+            rest.RemoveAt(best.Piece);
+        }
+    }
+
+    /// <summary>The edge pixels of each 8-connected piece, largest piece first.</summary>
+    private static List<List<(int X, int Y)>> Pieces(bool[] solid, int w, int h)
     {
         var label = new int[solid.Length];
-        var sizes = new List<int> { 0 };
+        var pieces = new List<(int Size, List<(int X, int Y)> Edge)>();
+        var stack = new Stack<int>();
         for (var start = 0; start < solid.Length; start++)
         {
             if (!solid[start] || label[start] != 0)
@@ -119,40 +217,69 @@ internal static class MaskTracer
                 continue;
             }
 
-            var id = sizes.Count;
-            var count = 0;
-            var stack = new Stack<int>();
+            var id = pieces.Count + 1;
+            var size = 0;
+            var edge = new List<(int X, int Y)>();
             stack.Push(start);
             label[start] = id;
             while (stack.Count > 0)
             {
                 var i = stack.Pop();
-                count++;
+                size++;
                 int x = i % w, y = i / w;
+                var onEdge = false;
                 for (var d = 0; d < 8; d++)
                 {
                     int nx = x + Directions[d].X, ny = y + Directions[d].Y;
                     if (nx < 0 || ny < 0 || nx >= w || ny >= h)
                     {
+                        onEdge = true;
                         continue;
                     }
 
                     var n = (ny * w) + nx;
-                    if (solid[n] && label[n] == 0)
+                    if (!solid[n])
+                    {
+                        onEdge = true;
+                    }
+                    else if (label[n] == 0)
                     {
                         label[n] = id;
                         stack.Push(n);
                     }
                 }
+
+                if (onEdge)
+                {
+                    edge.Add((x, y));
+                }
             }
 
-            sizes.Add(count);
+            pieces.Add((size, edge));
         }
 
-        var best = sizes.IndexOf(sizes.Max());
-        for (var i = 0; i < solid.Length; i++)
+        return pieces.OrderByDescending(p => p.Size).Select(p => p.Edge).ToList();
+    }
+
+    private static void Bridge(bool[] solid, int w, int h, (int X, int Y) a, (int X, int Y) b, int halfWidth)
+    {
+        var steps = Math.Max(Math.Abs(a.X - b.X), Math.Abs(a.Y - b.Y));
+        for (var s = 0; s <= steps; s++)
         {
-            solid[i] = label[i] == best;
+            var t = steps == 0 ? 0 : s / (float)steps;
+            var cx = (int)MathF.Round(a.X + ((b.X - a.X) * t));
+            var cy = (int)MathF.Round(a.Y + ((b.Y - a.Y) * t));
+            for (var dy = -halfWidth; dy <= halfWidth; dy++)
+            {
+                for (var dx = -halfWidth; dx <= halfWidth; dx++)
+                {
+                    int x = cx + dx, y = cy + dy;
+                    if ((dx * dx) + (dy * dy) <= halfWidth * halfWidth && x >= 0 && y >= 0 && x < w && y < h)
+                    {
+                        solid[(y * w) + x] = true;
+                    }
+                }
+            }
         }
     }
 

@@ -492,7 +492,7 @@ internal static class Painter
             c.DrawLine(x0 + 70, topY + 107, x1 - 70, topY + 107, hem);
         }
 
-        s.Line(x0 + 20, x1 - 20, topY + 4, maxHeight, 12, "table");
+        s.Area(x0 + 20, x1 - 20, topY + 3, topY + 26, maxHeight, 10, "table");
     }
 
     /// <summary>A base cabinet with doors and a worktop; registers the worktop.</summary>
@@ -514,7 +514,8 @@ internal static class Painter
         Rect(c, new SKRect(x0 - 20, topY, x1 + 20, topY + 34), top);
         Rect(c, new SKRect(x0 - 20, topY, x1 + 20, topY + 8), Lighter(top, 0.35f));
         ShadowRect(c, new SKRect(x0, topY + 34, x1, topY + 54), 0.3f, 8);
-        s.Line(x0, x1, topY + 4, maxHeight, 12, "counter");
+        // A worktop has depth: things stand at the back or near the edge, not on one line.
+        s.Area(x0, x1, topY + 2, topY + 28, maxHeight, 10, "counter");
     }
 
     public static void Rug(SKCanvas c, SKRect r, SKColor main, SKColor border, SKColor pattern)
@@ -591,6 +592,153 @@ internal static class Painter
         using var pp = Fill(pot);
         c.DrawPath(path, pp);
         Rect(c, new SKRect(cx - (size * 0.36f), baseY - (size * 0.66f), cx + (size * 0.36f), baseY - (size * 0.54f)), Lighter(pot, 0.15f));
+    }
+
+    // ---------- dressing for upper walls and skies ----------
+
+    /// <summary>Soft clouds of overlapping puffs, lighter on top.</summary>
+    public static void Clouds(SKCanvas c, SKRect area, Random rnd, int count)
+    {
+        for (var k = 0; k < count; k++)
+        {
+            var cx = area.Left + ((float)rnd.NextDouble() * area.Width);
+            var cy = area.Top + ((float)rnd.NextDouble() * area.Height);
+            var size = 60 + ((float)rnd.NextDouble() * 70);
+            using var under = Fill(new SKColor(214, 228, 240, 230));
+            using var top = Fill(new SKColor(255, 255, 255, 240));
+            under.MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 3);
+            for (var p = 0; p < 5; p++)
+            {
+                var px = cx + ((p - 2) * size * 0.7f);
+                var r = size * (p is 1 or 2 or 3 ? 1f : 0.7f) * (0.8f + (0.4f * (float)rnd.NextDouble()));
+                c.DrawCircle(px, cy + 8, r, under);
+                c.DrawCircle(px, cy - (r * 0.15f), r * 0.92f, top);
+            }
+        }
+    }
+
+    /// <summary>Distant birds: small dark ticks in flight.</summary>
+    public static void Birds(SKCanvas c, SKRect area, Random rnd, int count, SKColor colour)
+    {
+        using var p = Stroke(colour, 5);
+        p.StrokeCap = SKStrokeCap.Round;
+        for (var k = 0; k < count; k++)
+        {
+            var x = area.Left + ((float)rnd.NextDouble() * area.Width);
+            var y = area.Top + ((float)rnd.NextDouble() * area.Height);
+            var w = 16 + ((float)rnd.NextDouble() * 14);
+            using var path = new SKPath();
+            path.MoveTo(x - w, y - (w * 0.35f));
+            path.QuadTo(x - (w * 0.4f), y - (w * 0.5f), x, y);
+            path.QuadTo(x + (w * 0.4f), y - (w * 0.5f), x + w, y - (w * 0.35f));
+            c.DrawPath(path, p);
+        }
+    }
+
+    /// <summary>A string of pennants sagging between two points.</summary>
+    public static void Bunting(SKCanvas c, SKPoint a, SKPoint b, float sag, SKColor[] colours, float flag = 70)
+    {
+        var mid = new SKPoint((a.X + b.X) / 2, ((a.Y + b.Y) / 2) + sag);
+        using var line = Stroke(new SKColor(90, 70, 60), 4);
+        using (var path = new SKPath())
+        {
+            path.MoveTo(a);
+            path.QuadTo(mid, b);
+            c.DrawPath(path, line);
+        }
+
+        SKPoint At(float t) => new(
+            ((1 - t) * (1 - t) * a.X) + (2 * (1 - t) * t * mid.X) + (t * t * b.X),
+            ((1 - t) * (1 - t) * a.Y) + (2 * (1 - t) * t * mid.Y) + (t * t * b.Y));
+        var length = SKPoint.Distance(a, b);
+        var n = Math.Max(2, (int)(length / (flag * 1.25f)));
+        for (var k = 0; k < n; k++)
+        {
+            var p0 = At((k + 0.1f) / n);
+            var p1 = At((k + 0.9f) / n);
+            var tip = new SKPoint(((p0.X + p1.X) / 2) + 4, ((p0.Y + p1.Y) / 2) + (flag * 1.1f));
+            using var path = new SKPath();
+            path.MoveTo(p0);
+            path.LineTo(p1);
+            path.LineTo(tip);
+            path.Close();
+            using var fill = Fill(colours[k % colours.Length]);
+            c.DrawPath(path, fill);
+            using var shade = Fill(Darker(colours[k % colours.Length], 0.25f));
+            using var half = new SKPath();
+            half.MoveTo((p0.X + p1.X) / 2, (p0.Y + p1.Y) / 2);
+            half.LineTo(p1);
+            half.LineTo(tip);
+            half.Close();
+            c.DrawPath(half, shade);
+        }
+    }
+
+    /// <summary>Fills a shape with boards running along <paramref name="angle"/> degrees, with seams and grain.</summary>
+    public static void Boards(SKCanvas c, SKPath shape, SKColor wood, float width, float angle, Random rnd)
+    {
+        c.Save();
+        c.ClipPath(shape, antialias: true);
+        var b = shape.Bounds;
+        var centre = new SKPoint(b.MidX, b.MidY);
+        c.RotateDegrees(angle, centre.X, centre.Y);
+        var reach = MathF.Sqrt((b.Width * b.Width) + (b.Height * b.Height));
+        for (var y = centre.Y - reach; y < centre.Y + reach; y += width)
+        {
+            var board = new SKRect(centre.X - reach, y, centre.X + reach, y + width);
+            Rect(c, board, Vary(wood, rnd, 0.08f));
+            using var seam = Stroke(Darker(wood, 0.35f), 4);
+            c.DrawLine(board.Left, y, board.Right, y, seam);
+            using var grain = Stroke(Darker(wood, 0.12f).WithAlpha(120), 2);
+            for (var g = 0; g < 3; g++)
+            {
+                var gy = y + (width * (0.25f + (0.25f * g)));
+                c.DrawLine(board.Left, gy + ((float)rnd.NextDouble() * 4), board.Right, gy, grain);
+            }
+        }
+
+        c.Restore();
+    }
+
+    /// <summary>
+    /// Light that falls from above: the top of the picture a little darker, the ceiling line in
+    /// shade, and the floor darkening toward the viewer, so the room reads as a lit space.
+    /// </summary>
+    public static void RoomLight(SKCanvas c, float floorY, SKColor shade, float strength)
+    {
+        using (var top = new SKPaint { IsAntialias = true, BlendMode = SKBlendMode.Multiply })
+        {
+            top.Shader = SKShader.CreateLinearGradient(new SKPoint(0, 0), new SKPoint(0, floorY * 0.55f),
+                [Mix(SKColors.White, shade, strength), SKColors.White], SKShaderTileMode.Clamp);
+            c.DrawRect(new SKRect(0, 0, Scene.Width, floorY * 0.55f), top);
+        }
+
+        using (var junction = new SKPaint { IsAntialias = true, BlendMode = SKBlendMode.Multiply })
+        {
+            junction.Shader = SKShader.CreateLinearGradient(new SKPoint(0, floorY - 90), new SKPoint(0, floorY + 60),
+                [SKColors.White, Mix(SKColors.White, shade, strength * 0.9f), SKColors.White], [0, 0.6f, 1], SKShaderTileMode.Clamp);
+            c.DrawRect(new SKRect(0, floorY - 90, Scene.Width, floorY + 60), junction);
+        }
+
+        using var floor = new SKPaint { IsAntialias = true, BlendMode = SKBlendMode.Multiply };
+        floor.Shader = SKShader.CreateLinearGradient(new SKPoint(0, floorY), new SKPoint(0, Scene.Height),
+            [SKColors.White, Mix(SKColors.White, shade, strength * 1.2f)], SKShaderTileMode.Clamp);
+        c.DrawRect(new SKRect(0, floorY, Scene.Width, Scene.Height), floor);
+    }
+
+    /// <summary>Soft painterly mottling: large faint blotches that break up flat fills.</summary>
+    public static void Mottle(SKCanvas c, SKRect area, Random rnd, float strength, int count = 90)
+    {
+        for (var k = 0; k < count; k++)
+        {
+            var x = area.Left + ((float)rnd.NextDouble() * area.Width);
+            var y = area.Top + ((float)rnd.NextDouble() * area.Height);
+            var r = 60 + ((float)rnd.NextDouble() * 180);
+            var light = rnd.NextDouble() < 0.5;
+            using var p = Fill(light ? SKColors.White.WithAlpha((byte)(255 * strength)) : new SKColor(40, 25, 15, (byte)(255 * strength)));
+            p.MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, r * 0.5f);
+            c.DrawCircle(x, y, r, p);
+        }
     }
 
     // ---------- finishing ----------

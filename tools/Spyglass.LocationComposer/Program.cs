@@ -5,6 +5,7 @@ using Spyglass.LocationComposer;
 // files, order.json and the area's manifest.json.
 var contentRoot = "content";
 var emojiRoot = "/tmp/emoji/node_modules/@lobehub/fluent-emoji-3d";
+var thingsPath = "tools/Spyglass.LocationComposer/things.json";
 string? only = null;
 for (var i = 0; i < args.Length; i++)
 {
@@ -16,11 +17,14 @@ for (var i = 0; i < args.Length; i++)
         case "--emoji" when i + 1 < args.Length:
             emojiRoot = args[++i];
             break;
+        case "--things" when i + 1 < args.Length:
+            thingsPath = args[++i];
+            break;
         case "--only" when i + 1 < args.Length:
             only = args[++i];
             break;
         default:
-            Console.Error.WriteLine("usage: Spyglass.LocationComposer [--content <content folder>] [--emoji <@lobehub/fluent-emoji-3d package folder>] [--only <location id>]");
+            Console.Error.WriteLine("usage: Spyglass.LocationComposer [--content <content folder>] [--emoji <@lobehub/fluent-emoji-3d package folder>] [--things <things.json>] [--only <location id>]");
             return 2;
     }
 }
@@ -32,6 +36,7 @@ try
         throw new ComposerException($"{emojiRoot} is not the {EmojiLibrary.Package} package; install it with: npm install --prefix /tmp/emoji {EmojiLibrary.Package}@{EmojiLibrary.Version}");
     }
 
+    var lookalikes = Lookalikes.Load(thingsPath);
     var locations = Path.Combine(contentRoot, "locations");
     Directory.CreateDirectory(locations);
     var manifestPath = Path.Combine(locations, "manifest.json");
@@ -57,7 +62,9 @@ try
     {
         try
         {
-            results[i] = new Composer(new EmojiLibrary(emojiRoot)).Compose(rooms[i], contentRoot, Console.Out);
+            var index = Rooms.All.ToList().IndexOf(rooms[i]);
+            var difficulty = index / (float)Math.Max(1, Rooms.All.Count - 1);
+            results[i] = new Composer(new EmojiLibrary(emojiRoot)).Compose(rooms[i], difficulty, lookalikes, contentRoot, Console.Out);
         }
         catch (ComposerException e)
         {

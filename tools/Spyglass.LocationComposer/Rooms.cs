@@ -9,15 +9,20 @@ internal static class Rooms
     private const int W = Scene.Width;
     private const int H = Scene.Height;
 
-    public static IReadOnlyList<RoomDefinition> All { get; } =
+    private static IReadOnlyList<RoomDefinition>? _all;
+
+    public static IReadOnlyList<RoomDefinition> All => _all ??= [.. First, .. MoreRooms.All];
+
+    private static IReadOnlyList<RoomDefinition> First { get; } =
     [
         new("living-room", "Living room", 1, true, LivingRoom,
         [
-            ("key", "1f511"), ("teacup", "2615"), ("basketball", "1f3c0"), ("teddy-bear", "1f9f8"), ("alarm-clock", "23f0"),
+            ("teacup", "2615"), ("basketball", "1f3c0"), ("teddy-bear", "1f9f8"), 
             ("radio", "1f4fb"), ("game-controller", "1f3ae"), ("glasses", "1f453"), ("camera", "1f4f7"), ("apple", "1f34e"),
-            ("banana", "1f34c"), ("socks", "1f9e6"), ("sneaker", "1f45f"), ("top-hat", "1f3a9"), ("light-bulb", "1f4a1"),
-            ("yarn", "1f9f6"), ("telephone", "260e-fe0f"), ("football", "26bd"), ("gift", "1f381"), ("puzzle-piece", "1f9e9"),
+            ("banana", "1f34c"), ("socks", "1f9e6"), ("sneaker", "1f45f"), ("top-hat", "1f3a9"), 
+            ("yarn", "1f9f6"), ("telephone", "260e-fe0f"), ("football", "26bd"), ("puzzle-piece", "1f9e9"),
             ("die", "1f3b2"), ("cookie", "1f36a"), ("bell", "1f514"), ("crown", "1f451"), ("headphones", "1f3a7"),
+            ("guitar", "1f3b8"), ("popcorn", "1f37f"), ("lipstick", "1f484"), ("wristwatch", "231a"), ("pizza", "1f355"), ("yo-yo", "1fa80"),
         ],
         [
             ("books", "1f4da"), ("newspaper", "1f4f0"), ("scarf", "1f9e3"), ("chocolate", "1f36b"), ("milk", "1f95b"),
@@ -26,10 +31,10 @@ internal static class Rooms
         new("kitchen", "Kitchen", 2, false, Kitchen,
         [
             ("teapot", "1fad6"), ("frying-pan", "1f373"), ("knife", "1f52a"), ("cheese", "1f9c0"), ("bread", "1f35e"),
-            ("croissant", "1f950"), ("egg", "1f95a"), ("carrot", "1f955"), ("broccoli", "1f966"), ("tomato", "1f345"),
+            ("croissant", "1f950"), ("carrot", "1f955"), ("broccoli", "1f966"), ("tomato", "1f345"),
             ("lemon", "1f34b"), ("pear", "1f350"), ("cherries", "1f352"), ("grapes", "1f347"), ("watermelon", "1f349"),
             ("pineapple", "1f34d"), ("avocado", "1f951"), ("eggplant", "1f346"), ("garlic", "1f9c4"), ("salt", "1f9c2"),
-            ("honey-pot", "1f36f"), ("milk", "1f95b"), ("cupcake", "1f9c1"), ("doughnut", "1f369"), ("jar", "1fad9"),
+            ("honey-pot", "1f36f"), ("milk", "1f95b"), ("cupcake", "1f9c1"), ("doughnut", "1f369"),
             ("butter", "1f9c8"), ("chili", "1f336-fe0f"), ("corn", "1f33d"),
         ],
         [
@@ -41,12 +46,13 @@ internal static class Rooms
         ], 38),
         new("library", "Library", 3, false, Library,
         [
-            ("scroll", "1f4dc"), ("magnifying-glass", "1f50d"), ("feather", "1fab6"), ("fountain-pen", "1f58b-fe0f"), ("world-map", "1f5fa-fe0f"),
-            ("hourglass", "231b"), ("candle", "1f56f-fe0f"), ("compass", "1f9ed"), ("telescope", "1f52d"), ("microscope", "1f52c"),
-            ("crystal-ball", "1f52e"), ("old-key", "1f5dd-fe0f"), ("padlock", "1f512"), ("envelope", "2709-fe0f"), ("bookmark", "1f516"),
-            ("mantel-clock", "1f570-fe0f"), ("paintbrush", "1f58c-fe0f"), ("paperclip", "1f4ce"), ("pushpin", "1f4cc"), ("set-square", "1f4d0"),
-            ("scissors", "2702-fe0f"), ("open-book", "1f4d6"), ("graduation-cap", "1f393"), ("trophy", "1f3c6"), ("medal", "1f3c5"),
-            ("abacus", "1f9ee"), ("chess-pawn", "265f-fe0f"), ("coin", "1fa99"),
+            ("scroll", "1f4dc"), ("magnifying-glass", "1f50d"), ("feather", "1fab6"), ("fountain-pen", "1f58b-fe0f"), 
+            ("hourglass", "231b"), ("candle", "1f56f-fe0f"), ("compass", "1f9ed"), ("telescope", "1f52d"), ("teapot", "1fad6"),
+            ("crystal-ball", "1f52e"), ("old-key", "1f5dd-fe0f"), ("padlock", "1f512"), ("balance-scale", "2696-fe0f"), ("bookmark", "1f516"),
+            ("mantel-clock", "1f570-fe0f"), ("paperclip", "1f4ce"), ("pushpin", "1f4cc"), ("set-square", "1f4d0"),
+            ("scissors", "2702-fe0f"), ("graduation-cap", "1f393"), ("trophy", "1f3c6"), 
+            ("abacus", "1f9ee"), ("chess-pawn", "265f-fe0f"), 
+            ("owl", "1f989"), ("glasses", "1f453"), ("amulet", "1f9ff"), 
         ],
         [
             ("books", "1f4da"), ("red-book", "1f4d5"), ("green-book", "1f4d7"), ("blue-book", "1f4d8"), ("orange-book", "1f4d9"),
@@ -56,12 +62,12 @@ internal static class Rooms
         ], 40),
         new("workshop", "Workshop", 4, false, Workshop,
         [
-            ("hammer", "1f528"), ("wrench", "1f527"), ("screwdriver", "1fa9b"), ("saw", "1fa9a"), ("gear", "2699-fe0f"),
-            ("nut-and-bolt", "1f529"), ("toolbox", "1f9f0"), ("magnet", "1f9f2"), ("axe", "1fa93"), ("pick", "26cf-fe0f"),
+            ("hammer", "1f528"), ("wrench", "1f527"), ("screwdriver", "1fa9b"), ("saw", "1fa9a"), 
+            ("nut-and-bolt", "1f529"), ("toolbox", "1f9f0"), ("magnet", "1f9f2"), ("axe", "1fa93"), 
             ("ladder", "1fa9c"), ("bucket", "1faa3"), ("brick", "1f9f1"), ("battery", "1f50b"), ("plug", "1f50c"),
             ("flashlight", "1f526"), ("clamp", "1f5dc-fe0f"), ("chain", "26d3-fe0f"), ("hook", "1fa9d"), ("test-tube", "1f9ea"),
             ("fire-extinguisher", "1f9ef"), ("oil-drum", "1f6e2-fe0f"), ("ruler", "1f4cf"), ("broom", "1f9f9"), ("mousetrap", "1faa4"),
-            ("mechanical-arm", "1f9be"), ("robot", "1f916"), ("sponge", "1f9fd"),
+            ("mechanical-arm", "1f9be"), ("robot", "1f916"), ("sponge", "1f9fd"), ("safety-vest", "1f9ba"), ("helmet", "26d1-fe0f"),
         ],
         [
             ("package", "1f4e6"), ("wood", "1fab5"), ("rock", "1faa8"), ("hammer-and-wrench", "1f6e0-fe0f"), ("hammer-and-pick", "2692-fe0f"),
@@ -73,10 +79,11 @@ internal static class Rooms
         [
             ("suitcase", "1f9f3"), ("violin", "1f3bb"), ("trumpet", "1f3ba"), ("accordion", "1fa97"), ("drum", "1f941"),
             ("oil-lamp", "1fa94"), ("nesting-dolls", "1fa86"), ("yo-yo", "1fa80"), ("kite", "1fa81"), ("magic-wand", "1fa84"),
-            ("theatre-masks", "1f3ad"), ("sun-hat", "1f452"), ("boot", "1f462"), ("amphora", "1f3fa"), ("framed-picture", "1f5bc-fe0f"),
-            ("hand-mirror", "1fa9e"), ("postal-horn", "1f4ef"), ("videocassette", "1f4fc"), ("film-projector", "1f4fd-fe0f"), ("floppy-disk", "1f4be"),
+            ("theatre-masks", "1f3ad"), ("sun-hat", "1f452"), ("boot", "1f462"), ("amphora", "1f3fa"), 
+            ("hand-mirror", "1fa9e"), ("videocassette", "1f4fc"), ("film-projector", "1f4fd-fe0f"), 
             ("gloves", "1f9e4"), ("badminton", "1f3f8"), ("skateboard", "1f6f9"), ("boomerang", "1fa83"), ("bowling", "1f3b3"),
-            ("paper-lantern", "1f3ee"), ("umbrella", "2602-fe0f"), ("saxophone", "1f3b7"),
+            ("paper-lantern", "1f3ee"), ("umbrella", "2602-fe0f"),
+            ("chess-pawn", "265f-fe0f"), ("folding-fan", "1faad"), ("ribbon", "1f380"), ("hourglass", "231b"), ("camera", "1f4f7"), 
         ],
         [
             ("package", "1f4e6"), ("card-box", "1f5c3-fe0f"), ("yarn", "1f9f6"), ("thread", "1f9f5"), ("t-shirt", "1f455"),
@@ -86,12 +93,13 @@ internal static class Rooms
         ], 38),
         new("garden", "Garden", 6, false, Garden,
         [
-            ("sunflower", "1f33b"), ("tulip", "1f337"), ("rose", "1f339"), ("hibiscus", "1f33a"), ("cactus", "1f335"),
+            ("sunflower", "1f33b"), ("rose", "1f339"), ("hibiscus", "1f33a"), ("cactus", "1f335"),
             ("mushroom", "1f344"), ("snail", "1f40c"), ("ladybird", "1f41e"), ("butterfly", "1f98b"), ("bee", "1f41d"),
-            ("hedgehog", "1f994"), ("frog", "1f438"), ("bird", "1f426"), ("beetle", "1fab2"), ("caterpillar", "1f41b"),
-            ("chestnut", "1f330"), ("maple-leaf", "1f341"), ("clover", "1f340"), ("seedling", "1f331"), ("strawberry", "1f353"),
-            ("turtle", "1f422"), ("rabbit", "1f407"), ("chipmunk", "1f43f-fe0f"), ("duck", "1f986"), ("nest", "1faba"),
-            ("frisbee", "1f94f"), ("kick-scooter", "1f6f4"), ("lizard", "1f98e"),
+            ("hedgehog", "1f994"), ("frog", "1f438"), ("bird", "1f426"), ("caterpillar", "1f41b"),
+            ("chestnut", "1f330"), ("maple-leaf", "1f341"), ("clover", "1f340"), ("strawberry", "1f353"),
+            ("turtle", "1f422"), ("rabbit", "1f407"), ("chipmunk", "1f43f-fe0f"), ("duck", "1f986"), 
+            ("kick-scooter", "1f6f4"), ("lizard", "1f98e"),
+            ("spider", "1f577-fe0f"), ("watering-can", "1fad7"), ("badger", "1f9a1"),
         ],
         [
             ("blossom", "1f33c"), ("rice", "1f33e"), ("herb", "1f33f"), ("leaves", "1f343"), ("potted-plant", "1fab4"),
@@ -101,27 +109,28 @@ internal static class Rooms
         ], 38),
         new("harbour-street", "Harbour street", 7, false, Harbour,
         [
-            ("anchor", "2693"), ("sailboat", "26f5"), ("speedboat", "1f6a4"), ("fish", "1f41f"), ("tropical-fish", "1f420"),
-            ("crab", "1f980"), ("lobster", "1f99e"), ("octopus", "1f419"), ("shell", "1f41a"), ("life-buoy", "1f6df"),
+            ("anchor", "2693"), ("fish", "1f41f"), 
+            ("crab", "1f980"), ("octopus", "1f419"), ("shell", "1f41a"), ("life-buoy", "1f6df"),
             ("fishing-rod", "1f3a3"), ("postbox", "1f4ee"), ("bicycle", "1f6b2"), ("parrot", "1f99c"), ("cat", "1f408"),
-            ("dog", "1f415"), ("canoe", "1f6f6"), ("bellhop-bell", "1f6ce-fe0f"), ("flag", "1f6a9"), ("ice-cream", "1f366"),
+            ("bellhop-bell", "1f6ce-fe0f"), ("flag", "1f6a9"), ("ice-cream", "1f366"),
             ("hot-dog", "1f32d"), ("pretzel", "1f968"), ("seal", "1f9ad"), ("penguin", "1f427"), ("ticket", "1f3ab"),
-            ("dolphin", "1f42c"), ("blowfish", "1f421"), ("oyster", "1f9aa"),
+            ("dolphin", "1f42c"), ("blowfish", "1f421"),
+            ("sunglasses", "1f576-fe0f"), ("fries", "1f35f"), ("bubble-tea", "1f9cb"), ("sandwich", "1f96a"), ("kite", "1fa81"),
         ],
         [
             ("package", "1f4e6"), ("basket", "1f9fa"), ("oil-drum", "1f6e2-fe0f"), ("wood", "1fab5"), ("shrimp", "1f990"),
-            ("squid", "1f991"), ("fries", "1f35f"), ("beer", "1f37a"), ("newspaper", "1f4f0"), ("rolled-newspaper", "1f5de-fe0f"),
+            ("beer", "1f37a"), ("newspaper", "1f4f0"), ("rolled-newspaper", "1f5de-fe0f"),
             ("motor-scooter", "1f6f5"), ("beach-umbrella", "26f1-fe0f"), ("coral", "1fab8"), ("lotion", "1f9f4"), ("mailbox", "1f4eb"),
             ("rock", "1faa8"), ("cup-with-straw", "1f964"), ("potted-plant", "1fab4"), ("shopping-bags", "1f6cd-fe0f"), ("bucket", "1faa3"),
         ], 38),
         new("toy-shop", "Toy shop", 8, false, ToyShop,
         [
             ("teddy-bear", "1f9f8"), ("robot", "1f916"), ("kite", "1fa81"), ("yo-yo", "1fa80"), ("die", "1f3b2"),
-            ("puzzle-piece", "1f9e9"), ("balloon", "1f388"), ("gift", "1f381"), ("duck", "1f986"), ("unicorn", "1f984"),
-            ("t-rex", "1f996"), ("sauropod", "1f995"), ("rocket", "1f680"), ("racing-car", "1f3ce-fe0f"), ("locomotive", "1f682"),
+            ("puzzle-piece", "1f9e9"), ("balloon", "1f388"), ("duck", "1f986"), ("unicorn", "1f984"),
+            ("t-rex", "1f996"), ("rocket", "1f680"), ("racing-car", "1f3ce-fe0f"), ("locomotive", "1f682"),
             ("airplane", "2708-fe0f"), ("helicopter", "1f681"), ("pinata", "1fa85"), ("magic-wand", "1fa84"), ("joystick", "1f579-fe0f"),
-            ("basketball", "1f3c0"), ("boomerang", "1fa83"), ("palette", "1f3a8"), ("maracas", "1fa87"), ("drum", "1f941"),
-            ("crown", "1f451"), ("flying-saucer", "1f6f8"), ("carousel-horse", "1f3a0"),
+            ("boomerang", "1fa83"), ("palette", "1f3a8"), ("maracas", "1fa87"), ("drum", "1f941"),
+            ("crown", "1f451"), ("flying-saucer", "1f6f8"), ("carousel-horse", "1f3a0"), ("guitar", "1f3b8"),
         ],
         [
             ("ribbon", "1f380"), ("carp-streamer", "1f38f"), ("wind-chime", "1f390"), ("dolls", "1f38e"), ("red-envelope", "1f9e7"),
@@ -197,6 +206,8 @@ internal static class Rooms
             Light(fc, window, C("#fff4d6"), 0.22f);
             Glow(fc, 2200, 300, 500, C("#ffe9c2"), 0.18f);
             Grain(fc, 1, 0.06f);
+            RoomLight(fc, 1450, C("#7a4a36"), 0.3f);
+            Mottle(fc, new SKRect(0, 0, W, 1450), new Random(101), 0.05f);
             Vignette(fc, 0.32f);
         };
     }
@@ -242,6 +253,51 @@ internal static class Rooms
 
         s.Line(window.Left - 30, window.Right + 30, sill + 2, 240, 8, "sill");
 
+        // A glass-fronted wall cupboard with plates, and a rail of hanging pans and ladles.
+        var cupboard = new SKRect(2470, 140, 2760, 760);
+        ShadowRect(c, new SKRect(cupboard.Left + 12, cupboard.Top + 14, cupboard.Right + 16, cupboard.Bottom + 16), 0.3f, 14);
+        Rect(c, cupboard, C("#e9dcc3"));
+        foreach (var door in new[] { new SKRect(2490, 170, 2610, 730), new SKRect(2620, 170, 2740, 730) })
+        {
+            Rect(c, door, C("#b9ddd6"));
+            using var plate = Fill(C("#fdfaf2"));
+            using var rim = Stroke(C("#d9826a"), 5);
+            for (var y = door.Top + 70; y < door.Bottom - 40; y += 140)
+            {
+                c.DrawOval(new SKRect(door.Left + 14, y - 46, door.Right - 14, y + 46), plate);
+                c.DrawOval(new SKRect(door.Left + 24, y - 36, door.Right - 24, y + 36), rim);
+                Rect(c, new SKRect(door.Left, y + 50, door.Right, y + 58), C("#d2c3a6"));
+            }
+
+            using var glint = Stroke(SKColors.White.WithAlpha(120), 10);
+            c.DrawLine(door.Left + 20, door.Bottom - 60, door.Right - 30, door.Top + 80, glint);
+        }
+
+        using (var rail = Stroke(C("#8e8a82"), 12))
+        {
+            c.DrawLine(250, 1000, 1160, 1000, rail);
+        }
+
+        var hang = new Random(21);
+        for (var x = 300f; x < 1120; x += 150)
+        {
+            using var hook = Stroke(C("#6f6a62"), 6);
+            c.DrawLine(x, 1000, x, 1040, hook);
+            var pan = hang.Next(3);
+            var metal = new[] { C("#c98a5a"), C("#8fa3ad"), C("#d9826a") }[pan];
+            if (pan == 1)
+            {
+                Round(c, new SKRect(x - 10, 1040, x + 10, 1180), 8, Darker(metal, 0.2f));
+                c.DrawOval(new SKRect(x - 40, 1170, x + 40, 1230), Fill(metal));
+            }
+            else
+            {
+                Round(c, new SKRect(x - 9, 1040, x + 9, 1120), 6, Darker(metal, 0.3f));
+                c.DrawCircle(x, 1180, 66, Fill(Darker(metal, 0.15f)));
+                c.DrawCircle(x - 6, 1174, 52, Fill(metal));
+            }
+        }
+
         // Wall clock.
         using (var rim = Fill(C("#e66b5b")))
         using (var face = Fill(C("#fffaf0")))
@@ -255,6 +311,26 @@ internal static class Rooms
         }
 
         Counter(s, 120, 2680, 1360, 1800, C("#4d8b8a"), C("#e9dcc3"), 330, 7);
+        // Things that live on the worktop, at its back: a bread bin, a chopping board leaning on the tiles, a stand mixer.
+        Round(c, new SKRect(1180, 1200, 1460, 1364), 40, C("#d9826a"));
+        Round(c, new SKRect(1180, 1200, 1460, 1250), 30, C("#e8a08a"));
+        Round(c, new SKRect(1270, 1290, 1370, 1310), 8, C("#f4efe6"));
+        using (var board = new SKPath())
+        using (var boardWood = Fill(C("#c99a64")))
+        using (var hole = Fill(C("#8a6238")))
+        {
+            board.MoveTo(560, 1364);
+            board.LineTo(620, 1110);
+            board.LineTo(860, 1130);
+            board.LineTo(820, 1364);
+            board.Close();
+            c.DrawPath(board, boardWood);
+            c.DrawCircle(735, 1160, 16, hole);
+        }
+
+        Round(c, new SKRect(2300, 1150, 2420, 1364), 30, C("#e66b5b"));
+        Round(c, new SKRect(2260, 1130, 2520, 1200), 30, C("#e66b5b"));
+        Round(c, new SKRect(2380, 1250, 2520, 1364), 60, C("#c9d2d4"));
         // A sink under the window.
         Round(c, new SKRect(1700, 1352, 2240, 1378), 6, C("#c9d2d4"));
         using (var tap = Stroke(C("#aab4b8"), 22))
@@ -290,6 +366,8 @@ internal static class Rooms
         {
             Light(fc, window, C("#fffbe8"), 0.2f);
             Grain(fc, 2, 0.06f);
+            RoomLight(fc, 1800, C("#3f6a66"), 0.3f);
+            Mottle(fc, new SKRect(0, 0, W, 960), new Random(102), 0.05f);
             Vignette(fc, 0.3f);
         };
     }
@@ -377,6 +455,7 @@ internal static class Rooms
             Glow(fc, 1400, 600, 900, C("#ffc98a"), 0.22f);
             Glow(fc, 1400, 1240, 600, C("#ffd9a0"), 0.15f);
             Grain(fc, 3, 0.07f);
+            RoomLight(fc, 1500, C("#2a1a10"), 0.35f);
             Vignette(fc, 0.45f);
         };
     }
@@ -487,6 +566,8 @@ internal static class Rooms
             Glow(fc, 2400, 500, 800, C("#ffe7a8"), 0.22f);
             Light(fc, window, C("#f3fbff"), 0.18f);
             Grain(fc, 4, 0.08f);
+            RoomLight(fc, 1560, C("#3a3f48"), 0.3f);
+            Mottle(fc, new SKRect(0, 1560, W, H), new Random(104), 0.06f);
             Vignette(fc, 0.4f);
         };
     }
@@ -511,6 +592,19 @@ internal static class Rooms
             path.LineTo(W, 900);
             path.Close();
             c.DrawPath(path, roof);
+        }
+
+        using (var slopes = new SKPath())
+        {
+            slopes.MoveTo(0, 0);
+            slopes.LineTo(1000, 0);
+            slopes.LineTo(0, 900);
+            slopes.Close();
+            slopes.MoveTo(W, 0);
+            slopes.LineTo(W - 1000, 0);
+            slopes.LineTo(W, 900);
+            slopes.Close();
+            Boards(c, slopes, C("#5a5470"), 70, -42, new Random(51));
         }
 
         using (var rafter = Stroke(C("#34304a"), 44))
@@ -549,12 +643,45 @@ internal static class Rooms
             }
         }
 
+        // A string of little bulbs along the ridge beam.
+        using (var wire = Stroke(C("#2a2638"), 4))
+        using (var wirePath = new SKPath())
+        {
+            wirePath.MoveTo(1000, 140);
+            wirePath.QuadTo(1400, 330, 1800, 140);
+            c.DrawPath(wirePath, wire);
+            for (var k = 1; k < 12; k++)
+            {
+                var t = k / 12f;
+                var x = (1 - t) * (1 - t) * 1000 + (2 * (1 - t) * t * 1400) + (t * t * 1800);
+                var y = (1 - t) * (1 - t) * 140 + (2 * (1 - t) * t * 330) + (t * t * 140);
+                Glow(c, x, y + 22, 44, C("#ffd58a"), 0.35f);
+                c.DrawCircle(x, y + 22, 13, Fill(k % 3 == 0 ? C("#ffb36b") : C("#ffe3a3")));
+            }
+        }
+
         Skirting(c, 1520, 36, C("#6e5140"));
         Planks(c, new SKRect(0, 1556, W, H), C("#b9b2a6"), 80, r, false);
 
         WallShelf(s, 1750, 2500, 880, C("#f0e6d2"), 240);
         WallShelf(s, 300, 1050, 1000, C("#f0e6d2"), 240);
         WallShelf(s, 1120, 1680, 1080, C("#f0e6d2"), 240);
+        WallShelf(s, 1860, 2440, 600, C("#f0e6d2"), 230);
+        WallShelf(s, 380, 960, 700, C("#f0e6d2"), 230);
+
+        // A stack of cardboard boxes between the trunk and the dresser.
+        foreach (var (x0, x1, top, bottom) in new[] { (1160f, 1640f, 1450f, 1700f), (1230f, 1560f, 1250f, 1450f) })
+        {
+            var card = C("#c79a64");
+            SoftShadow(c, (x0 + x1) / 2, bottom, ((x1 - x0) / 2) + 20, 20, 0.35f, 12);
+            Rect(c, new SKRect(x0, top, x1, bottom), card);
+            Rect(c, new SKRect(x0, top, x1, top + 16), Lighter(card, 0.2f));
+            Rect(c, new SKRect(((x0 + x1) / 2) - 30, top, ((x0 + x1) / 2) + 30, bottom), C("#d9c49a"));
+            using var edge = Stroke(Darker(card, 0.3f), 4);
+            c.DrawRect(new SKRect(x0, top, x1, bottom), edge);
+        }
+
+        s.Line(1240, 1550, 1252, 260, 12, "boxes");
 
         // Old trunk and dresser.
         var trunk = C("#3f6f73");
@@ -599,6 +726,7 @@ internal static class Rooms
             Glow(fc, 1400, 520, 900, C("#ffcf9a"), 0.25f);
             Light(fc, new SKRect(1200, 500, 1600, 520), C("#ffe0b0"), 0.16f);
             Grain(fc, 5, 0.09f);
+            RoomLight(fc, 1520, C("#2e2a40"), 0.35f);
             Vignette(fc, 0.5f);
         };
     }
@@ -620,6 +748,20 @@ internal static class Rooms
             c.DrawOval(new SKRect(400, 150, 800, 260), cloud);
             c.DrawOval(new SKRect(520, 100, 760, 220), cloud);
             c.DrawOval(new SKRect(1500, 260, 1850, 350), cloud);
+        }
+
+        Clouds(c, new SKRect(200, 80, 2100, 420), new Random(61), 5);
+        Birds(c, new SKRect(900, 120, 1900, 380), new Random(62), 7, C("#4a5a6a"));
+        // Roofs of the village beyond the hills.
+        foreach (var (x, w, h, colour) in new[] { (380f, 200f, 130f, "#d98b6a"), (1500f, 240f, 150f, "#c9775a"), (1850f, 180f, 110f, "#e0a070") })
+        {
+            Rect(c, new SKRect(x, 690 - h + 60, x + w, 760), C("#efe3cf"));
+            using var roof = new SKPath();
+            roof.MoveTo(x - 20, 690 - h + 70);
+            roof.LineTo(x + (w / 2), 690 - h - 20);
+            roof.LineTo(x + w + 20, 690 - h + 70);
+            roof.Close();
+            c.DrawPath(roof, Fill(C(colour)));
         }
 
         using (var hills = Fill(C("#a8d08d")))
@@ -692,9 +834,13 @@ internal static class Rooms
 
         // Round garden table.
         Table(s, 400, 1150, 1430, 1760, C("#f2efe9"), 300, C("#e86a5c"));
-        s.Line(80, 1660, 842, 220, 8, "fence");
+        // Only a few stretches of the fence top hold anything, so it never reads as a row.
+        s.Line(120, 560, 842, 220, 8, "fence");
+        s.Line(1100, 1500, 842, 220, 8, "fence");
         s.Line(340, 1080, 1234, 200, 10, "flower bed");
         s.Area(320, 2480, 1640, 2000, 260, 22, "lawn");
+
+        Bunting(c, new SKPoint(0, 430), new SKPoint(2560, 380), 170, [C("#ef476f"), C("#ffd166"), C("#06d6a0"), C("#118ab2"), C("#f78c6b")]);
 
         s.AddForeground("bush", new SKRectI(0, 1480, 640, H), 60, fc =>
         {
@@ -722,6 +868,7 @@ internal static class Rooms
         {
             Glow(fc, 2300, 230, 1100, C("#fff6cc"), 0.25f);
             Grain(fc, 6, 0.05f);
+            Mottle(fc, new SKRect(0, 1240, W, H), new Random(106), 0.06f);
             Vignette(fc, 0.25f);
         };
     }
@@ -733,6 +880,13 @@ internal static class Rooms
         var c = s.Canvas;
         var r = s.Random;
         VGradient(c, new SKRect(0, 0, W, 1000), C("#8fc9ef"), C("#f2e6d0"));
+        Clouds(c, new SKRect(1000, 120, 1800, 500), new Random(71), 3);
+        using (var far = Fill(C("#9bb7a8")))
+        {
+            c.DrawOval(new SKRect(950, 720, 1500, 980), far);
+            c.DrawOval(new SKRect(1350, 760, 1900, 1000), far);
+        }
+
         Rect(c, new SKRect(1100, 860, 1700, 1240), C("#3f8fb5"));
         using (var wave = Stroke(C("#7fc0dd"), 5))
         {
@@ -771,6 +925,9 @@ internal static class Rooms
         House(560, 1100, 260, C("#f2c14e"), C("#fefae0"));
         House(1700, 2240, 200, C("#3d9a9b"), C("#f1faee"));
         House(2260, 2800, 80, C("#a98bc4"), C("#f8f0fb"));
+
+        Birds(c, new SKRect(1150, 300, 1650, 560), new Random(72), 5, C("#3a4650"));
+        Bunting(c, new SKPoint(540, 200), new SKPoint(1700, 260), 160, [C("#e07a5f"), C("#f2c14e"), C("#3d9a9b"), C("#f7ede2")], 55);
 
         // Quay railing across the gap.
         using (var rail = Stroke(C("#2f3e46"), 12))
@@ -844,6 +1001,7 @@ internal static class Rooms
         {
             Glow(fc, 1400, 400, 1200, C("#fff0d0"), 0.18f);
             Grain(fc, 7, 0.06f);
+            RoomLight(fc, 1320, C("#3c4a58"), 0.22f);
             Vignette(fc, 0.3f);
         };
     }
@@ -879,8 +1037,8 @@ internal static class Rooms
         }
 
         var toyBoxes = new[] { C("#ef476f"), C("#ffd166"), C("#06d6a0"), C("#118ab2"), C("#9b5de5") };
-        Bookcase(s, new SKRect(100, 220, 960, 1530), C("#f4f1ec"), 4, toyBoxes, 0.3f);
-        Bookcase(s, new SKRect(1840, 220, 2700, 1530), C("#f4f1ec"), 4, toyBoxes, 0.3f);
+        Bookcase(s, new SKRect(100, 220, 960, 1530), C("#f4f1ec"), 4, toyBoxes, 0.15f);
+        Bookcase(s, new SKRect(1840, 220, 2700, 1530), C("#f4f1ec"), 4, toyBoxes, 0.15f);
 
         WallShelf(s, 1080, 1720, 560, C("#8fcbd1"), 240);
         WallShelf(s, 1080, 1720, 900, C("#8fcbd1"), 240);
@@ -905,21 +1063,35 @@ internal static class Rooms
             fc.DrawCircle(260, 1960, 300, shade);
             fc.Restore();
         });
-        s.AddForeground("balloons", new SKRectI(2320, 0, W, 900), 58, fc =>
+        s.AddForeground("star-mobile", new SKRectI(2320, 0, W, 900), 58, fc =>
         {
             using var str = Stroke(C("#8a6a5a"), 3);
-            var spots = new[] { (2470, 260, 0), (2620, 200, 1), (2720, 330, 2), (2560, 400, 3) };
+            var spots = new[] { (2470, 300, 0), (2620, 220, 1), (2720, 380, 2), (2560, 480, 3) };
+            fc.DrawLine(2420, 60, 2760, 60, str);
             foreach (var (x, y, k) in spots)
             {
-                fc.DrawLine(x, y + 110, 2600, 880, str);
-            }
+                fc.DrawLine(x, 60, x, y - 70, str);
+                using var star = new SKPath();
+                for (var p = 0; p < 10; p++)
+                {
+                    var radius = p % 2 == 0 ? 80f : 34f;
+                    var angle = (p * MathF.PI / 5) - (MathF.PI / 2);
+                    var point = new SKPoint(x + (radius * MathF.Cos(angle)), y + (radius * MathF.Sin(angle)));
+                    if (p == 0)
+                    {
+                        star.MoveTo(point);
+                    }
+                    else
+                    {
+                        star.LineTo(point);
+                    }
+                }
 
-            foreach (var (x, y, k) in spots)
-            {
-                using var p = Fill(colours[k]);
-                fc.DrawOval(new SKRect(x - 85, y - 105, x + 85, y + 105), p);
-                using var hi = Fill(SKColors.White.WithAlpha(120));
-                fc.DrawOval(new SKRect(x - 50, y - 70, x - 20, y - 20), hi);
+                star.Close();
+                using var fill = Fill(colours[k]);
+                fc.DrawPath(star, fill);
+                using var edge = Stroke(Darker(colours[k], 0.25f), 5);
+                fc.DrawPath(star, edge);
             }
         });
 
@@ -927,6 +1099,8 @@ internal static class Rooms
         {
             Glow(fc, 1400, 500, 1000, C("#fff4e0"), 0.2f);
             Grain(fc, 8, 0.05f);
+            RoomLight(fc, 1500, C("#8a5a6a"), 0.25f);
+            Mottle(fc, new SKRect(0, 0, W, 1500), new Random(108), 0.04f);
             Vignette(fc, 0.28f);
         };
     }

@@ -11,6 +11,9 @@ internal sealed record Surface(float X0, float X1, float Y, float Y1, float MaxH
 {
     public bool IsArea => Y1 > Y;
 
+    /// <summary>A floor, lawn or rug, as against the shallow depth of a worktop or table top.</summary>
+    public bool IsFloor => Y1 - Y > 60;
+
     public float Weight => (X1 - X0) * (IsArea ? 1 + ((Y1 - Y) / 500f) : 1);
 }
 

@@ -16,12 +16,15 @@ internal sealed class LevelWriter
 
     public string Rel(string absolute) => Path.GetRelativePath(_content, absolute).Replace('\\', '/');
 
-    /// <summary>Writes levels/&lt;id&gt;.json and levels/&lt;id&gt;.frames.json; returns the level object's name.</summary>
+    /// <summary>
+    /// Writes levels/&lt;id&gt;.json: the level object's components and children, and its item frames under the
+    /// interface's ItemFrames, all loaded only while the level is in play or next. Returns the level object's name.
+    /// </summary>
     public string Write(Location loc, int index, string scenesDir)
     {
         var levelName = $"Level{index}";
         var ppu = loc.PixelsPerUnit;
-        var level = new Node(levelName).Inactive();
+        var level = new Node(levelName);
         var masks = new Node("Masks");
         var items = new Node("Items");
         var frames = new Node(loc.Id).Filling();
@@ -77,8 +80,8 @@ internal sealed class LevelWriter
         level.With(new { type = "CurrentLocation", images = "/Canvas/FrameRest", main = "/Game/Main", itemMask = maskPaths.ToArray() });
 
         var header = $"Level {index}: {loc.Name}. Made by tools/Spyglass.SceneBuilder from locations/{loc.Id}/location.json; edit that file and run the builder again.";
-        File.WriteAllText(Path.Combine(scenesDir, "levels", $"{loc.Id}.json"), Node.FileOf([level], header));
-        File.WriteAllText(Path.Combine(scenesDir, "levels", $"{loc.Id}.frames.json"), Node.FileOf([frames], header));
+        File.WriteAllText(Path.Combine(scenesDir, "levels", $"{loc.Id}.json"),
+            Node.ContentFileOf(level, [("/Canvas/ItemFrames", frames)], header));
         return levelName;
     }
 

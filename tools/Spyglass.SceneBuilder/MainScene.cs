@@ -11,17 +11,17 @@ internal static class MainScene
     public static string Build(UiKit ui, IReadOnlyList<string> locationIds, IReadOnlyList<string> levelNames)
     {
         var game = new Node("Game").Add(
-            MainObject(levelNames),
-            LocalizationObject(),
-            SoundObject(),
+            MainObject(levelNames).Merge("Main", MetaPopups.MainFields()),
+            LocalizationObject().Merge("Localization", MetaPopups.LocalizationFields()),
+            SoundObject().Merge("SoundSettings", MetaPopups.SoundSettingsFields()),
             new Node("Music").With(new { type = "AudioSource", clip = "audio/music.ogg", loop = true, volume = 0.55f })
                 .With(new { type = "MusicManager", settings = "/Game/Sound" }),
-            new Node("Ads").With(new { type = "RewardedHintAd" }).With(new { type = "ADsManager", rewardedHintAd = "." }),
-            new Node("Bounds").With(new { type = "Locations", main = MainPath, dragLocation = "/World/DragArea" }));
+            new Node("Bounds").With(new { type = "Locations", main = MainPath, dragLocation = "/World/DragArea" }))
+            .Add(SponsorBreak.GameObjects());
 
         var locations = new Node("Locations");
-        foreach (var id in locationIds)
-            locations.Include($"./levels/{id}.json");
+        for (var i = 0; i < locationIds.Count; i++)
+            locations.Add(new Node(levelNames[i]).Inactive().Content($"./levels/{locationIds[i]}.json"));
 
         var world = new Node("World").Add(
             locations,
@@ -30,11 +30,11 @@ internal static class MainScene
                 .With(new { type = "BoxCollider2D", size = new[] { 12f, 12f } })
                 .With(new { type = "LevelDrag", main = MainPath, zoomInButton = "/Canvas/Zoom/ZoomIn", zoomOutButton = "/Canvas/Zoom/ZoomOut", maxScale = 1.5f })
                 .With(new { type = "MissClick", main = MainPath, watchMissClick = "/Canvas/MissMarker" }),
-            new Node("Effects").Add(FindEffect(ui), HintEffect(ui)));
+            new Node("Effects").Add(FindEffect(ui), HintEffect(ui)),
+            MetaPopups.TutorialHandLevel(ui));
 
+        // Each level's content file places its item frames here.
         var frames = new Node("ItemFrames").Filling();
-        foreach (var id in locationIds)
-            frames.Include($"./levels/{id}.frames.json");
 
         var canvas = new Node("Canvas").With(new { type = "Canvas", referenceWidth = 1080f }).Add(
             InterfaceSet(ui, "WideUI", tablet: false),
@@ -44,10 +44,13 @@ internal static class MainScene
             frames,
             MissMarker(ui),
             Dim("BlackBG", 0.6f),
-            TimePopup(ui),
             Dim("BlackBGoffer", 0.6f),
             Consent(ui),
             Loader(ui));
+        PlayPopups.AddTo(ui, canvas, game, world);
+        MetaPopups.AddTo(ui, canvas);
+        // The platform services' screens lie over everything, popups included.
+        SponsorBreak.AddTo(ui, canvas);
 
         return Node.FileOf([game, world, canvas],
             "The game's scene. Made by tools/Spyglass.SceneBuilder; change the builder and run it again rather than editing by hand.");
@@ -83,6 +86,8 @@ internal static class MainScene
         soundManager = "/Game/Sound",
         musicManager = "/Game/Music",
         adsManager = "/Game/Ads",
+        hintPurchaseAD = "/Canvas/HintPurchaseAD",
+        analyticsStarter = "/Game/Services",
         demoTimer = 300f,
         timer = 180f,
         helpTime = 30f,
@@ -138,28 +143,30 @@ internal static class MainScene
         var bottomH = tablet ? TabletBottom : WideBottom;
         var set = new Node(name).Filling();
 
-        var top = new Node("TopBar").Anchored(0.5f, 1).At(0, -topH / 2).Sized(1120, topH).With(ui.Image("top-panel")).Add(
+        var top = new Node("TopBar").Anchored(0.5f, 1).At(0, -topH / 2).Sized(1120, topH).With(ui.Image("top-panel", raycast: true)).Add(
             new Node("Pill").At(40, 8).Sized(330, 100).With(ui.Image("counter-pill")),
-            new Node("Time").At(60, 8).Sized(280, 90).With(UiKit.Label(62)),
-            new Node("Watch").At(-150, 10).Sized(128, 128).With(ui.Image("icon-clock", preserveAspect: true)).With(WatchClip()));
+            new Node("Time").At(60, 8).Sized(280, 90).With(UiKit.Label(62, wrap: false)),
+            new Node("Watch").At(-150, 10).Sized(128, 128).With(ui.Image("icon-clock", preserveAspect: true)).With(WatchClip()),
+            MetaPopups.SettingsButton(ui));
 
         Node bottom;
         if (tablet)
         {
-            bottom = new Node("Bottom").Anchored(0.5f, 0).At(0, bottomH / 2).Sized(1120, bottomH).With(ui.Image("bottom-panel")).Add(
-                new Node("Find").Anchored(0.5f, 1).At(0, -52).Sized(420, 70).With(UiKit.Label(48)),
-                new Node("FrameBox").At(0, -30).Sized(270, 210).With(ui.Image("frame-tablet")),
+            bottom = new Node("Bottom").Anchored(0.5f, 0).At(0, bottomH / 2).Sized(1120, bottomH).With(ui.Image("bottom-panel", raycast: true)).Add(
+                new Node("Find").Anchored(0.5f, 1).At(0, -52).Sized(420, 70).With(UiKit.Label(48, wrap: false)),
+                new Node("FrameBox").At(0, -30).Sized(300, 250).With(ui.Image("frame-tablet", raycast: true)),
                 new Node("Counter").Anchored(0, 0.5f).At(215, -25).Sized(340, 96).With(ui.Image("counter-pill")).Add(
-                    new Node("Text").Sized(320, 84).With(UiKit.Label(40))),
+                    new Node("Text").Sized(320, 84).With(UiKit.Label(40, wrap: false))),
                 HintButton(ui, new[] { -200f, 0f }));
         }
         else
         {
-            bottom = new Node("Bottom").Anchored(0.5f, 0).At(0, bottomH / 2).Sized(1120, bottomH).With(ui.Image("bottom-panel")).Add(
-                new Node("Find").At(0, 265).Sized(460, 80).With(UiKit.Label(58)),
-                new Node("FrameBox").At(0, 15).Sized(330, 310).With(ui.Image("frame-wide")),
+            bottom = new Node("Bottom").Anchored(0.5f, 0).At(0, bottomH / 2).Sized(1120, bottomH).With(ui.Image("bottom-panel", raycast: true)).Add(
+                new Node("Tray").At(0, 62).Sized(480, 540).With(ui.Image("bottom-tray")),
+                new Node("Find").At(0, 265).Sized(460, 80).With(UiKit.Label(58, wrap: false)),
+                new Node("FrameBox").At(0, 15).Sized(330, 310).With(ui.Image("frame-wide", raycast: true)),
                 new Node("Counter").At(0, -235).Sized(440, 110).With(ui.Image("counter-pill")).Add(
-                    new Node("Text").Sized(420, 96).With(UiKit.Label(48))),
+                    new Node("Text").Sized(420, 96).With(UiKit.Label(48, wrap: false))),
                 HintButton(ui, new[] { -190f, 15f }));
         }
         return set.Add(top, bottom);
@@ -174,8 +181,8 @@ internal static class MainScene
                     .With(new { type = "StopHintAnimation", main = MainPath })
                     .With(ReminderClip()),
                 new Node("Badge").At(70, 70).Sized(96, 72).With(ui.Image("badge-count")).Add(
-                    new Node("Count").Sized(90, 64).With(UiKit.Label(38, outline: false))),
-                new Node("Caption").At(0, -128).Sized(260, 60).With(UiKit.Label(44)));
+                    new Node("Count").Sized(90, 64).With(UiKit.Label(38, outline: false, wrap: false))),
+                new Node("Caption").At(0, -128).Sized(260, 60).With(UiKit.Label(44, wrap: false)));
 
     private static Node ZoomButtons(UiKit ui)
     {
@@ -222,23 +229,13 @@ internal static class MainScene
     private static Node Dim(string name, float alpha) =>
         new Node(name).Inactive().Filling().With(new { type = "Image", sprite = "ui/dim.png", color = new[] { 0.05f, 0.03f, 0.02f, alpha }, raycastTarget = true });
 
-    private static Node TimePopup(UiKit ui) =>
-        new Node("TimePopup").Inactive().Sized(820, 760).With(ui.Image("popup-panel")).With(new { type = "ActiveOff" }).With(UiKit.PopupClips())
-            .Add(
-                new Node("Title").At(0, 300).Sized(700, 100).With(UiKit.Label(60)),
-                new Node("Picture").At(0, 70).Sized(240, 240).With(ui.Image("icon-time-over", preserveAspect: true)),
-                new Node("Restart").At(0, -210).Sized(520, 160)
-                    .With(ui.Image("button-green", raycast: true))
-                    .With(ui.Button("button-green-pressed", UiKit.Call(MainPath, "Main", "TimeIsOverOut")))
-                    .Add(new Node("Text").At(0, 8).Sized(460, 100).With(UiKit.Label(56))));
-
     private static Node Consent(UiKit ui)
     {
         Node Link(string name, float y, string op) =>
             new Node(name).At(0, y).Sized(700, 80)
                 .With(new { type = "Image", sprite = "ui/dim.png", color = new[] { 1f, 1f, 1f, 0.01f }, raycastTarget = true })
                 .With(new { type = "Button", onClick = new[] { UiKit.Call(MainPath, "Main", op) } })
-                .Add(new Node("Text").Sized(700, 70).With(UiKit.Label(40, [0.13f, 0.42f, 0.78f, 1f], outline: false)));
+                .Add(new Node("Text").Sized(700, 70).With(UiKit.Label(40, [0.13f, 0.42f, 0.78f, 1f], outline: false, wrap: false)));
         return new Node("Gdpr").Inactive().Sized(920, 1060).With(ui.Image("popup-panel-plain")).Add(
             new Node("Picture").At(0, 330).Sized(220, 220).With(ui.Image("icon-consent", preserveAspect: true)),
             new Node("Message").At(0, 80).Sized(780, 280).With(UiKit.Label(42, UiKit.Ink, outline: false)),
@@ -247,7 +244,7 @@ internal static class MainScene
             new Node("Accept").At(0, -360).Sized(520, 160)
                 .With(ui.Image("button-green", raycast: true))
                 .With(ui.Button("button-green-pressed", UiKit.Call(MainPath, "Main", "GdprAccept")))
-                .Add(new Node("Text").At(0, 8).Sized(460, 100).With(UiKit.Label(56))));
+                .Add(new Node("Text").At(0, 8).Sized(460, 100).With(UiKit.Label(56, wrap: false))));
     }
 
     /// <summary>A short "loading" card that hides itself.</summary>

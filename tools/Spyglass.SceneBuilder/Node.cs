@@ -18,6 +18,7 @@ internal sealed class Node
     public float? Rotation;
     public bool? Active;
     public bool Fill;
+    public string? ContentFile;
     public readonly List<JsonNode> Components = new();
     public readonly List<JsonNode> Children = new();
 
@@ -29,10 +30,23 @@ internal sealed class Node
     public Node Inactive() { Active = false; return this; }
     public Node Filling() { Fill = true; return this; }
 
+    /// <summary>The object's components and children live in <paramref name="file"/>, loaded when the game asks for them.</summary>
+    public Node Content(string file) { ContentFile = file; return this; }
+
     /// <summary>Adds a component from an anonymous object; its "type" names the component.</summary>
     public Node With(object component)
     {
         Components.Add(JsonSerializer.SerializeToNode(component, component.GetType(), Options)!);
+        return this;
+    }
+
+    /// <summary>Adds fields to this object's component of the given type (its scene references, say).</summary>
+    public Node Merge(string type, object fields)
+    {
+        var target = Components.OfType<JsonObject>().FirstOrDefault(c => (string?)c["type"] == type)
+            ?? throw new InvalidOperationException($"'{Name}' has no component {type} to add fields to");
+        foreach (var (key, value) in JsonSerializer.SerializeToNode(fields, fields.GetType(), Options)!.AsObject())
+            target[key] = value?.DeepClone();
         return this;
     }
 
@@ -59,6 +73,7 @@ internal sealed class Node
         if (Size is { } z) o["size"] = Arr(z);
         if (Anchor is { } an) o["anchor"] = Arr(an);
         if (Fill) o["fill"] = true;
+        if (ContentFile is { } cf) o["content"] = cf;
         if (Components.Count > 0) o["components"] = new JsonArray(Components.Select(c => c.DeepClone()).ToArray());
         if (Children.Count > 0) o["children"] = new JsonArray(Children.Select(c => c.DeepClone()).ToArray());
         return o;
@@ -73,6 +88,27 @@ internal sealed class Node
             ["comment"] = comment,
             ["objects"] = new JsonArray(roots.Select(r => (JsonNode)r.ToJson()).ToArray()),
         };
-        return doc.ToJsonString(new JsonSerializerOptions { WriteIndented = true, Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping }) + "\n";
+        return Write(doc);
     }
+
+    /// <summary>A content file: the components and children of <paramref name="owner"/>, and objects placed under other parents.</summary>
+    public static string ContentFileOf(Node owner, IEnumerable<(string Parent, Node Object)> elsewhere, string comment)
+    {
+        var doc = new JsonObject
+        {
+            ["comment"] = comment,
+            ["components"] = new JsonArray(owner.Components.Select(c => c.DeepClone()).ToArray()),
+            ["children"] = new JsonArray(owner.Children.Select(c => c.DeepClone()).ToArray()),
+            ["elsewhere"] = new JsonArray(elsewhere.GroupBy(e => e.Parent)
+                .Select(g => (JsonNode)new JsonObject
+                {
+                    ["parent"] = g.Key,
+                    ["objects"] = new JsonArray(g.Select(e => (JsonNode)e.Object.ToJson()).ToArray()),
+                }).ToArray()),
+        };
+        return Write(doc);
+    }
+
+    private static string Write(JsonObject doc) =>
+        doc.ToJsonString(new JsonSerializerOptions { WriteIndented = true, Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping }) + "\n";
 }

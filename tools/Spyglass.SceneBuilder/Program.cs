@@ -3,12 +3,14 @@ using Spyglass.Content.Locations;
 using Spyglass.SceneBuilder;
 
 // Writes the game's scene files from the locations and the interface sheet:
-//   content/scenes/main.json, content/scenes/levels/<id>.json and <id>.frames.json.
+//   content/scenes/main.json and content/scenes/levels/<id>.json.
 var content = args.Length > 0 ? Path.GetFullPath(args[0]) : FindContent();
 try
 {
     var scenes = Path.Combine(content, "scenes");
     Directory.CreateDirectory(Path.Combine(scenes, "levels"));
+    foreach (var stale in Directory.GetFiles(Path.Combine(scenes, "levels"), "*.json"))
+        File.Delete(stale);
     var catalog = LocationCatalog.Open(Path.Combine(content, "locations"));
     var writer = new LevelWriter(content);
     var ids = new List<string>();

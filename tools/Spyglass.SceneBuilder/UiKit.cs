@@ -27,6 +27,8 @@ internal sealed class UiKit
     public static readonly float[] Outline = [0.28f, 0.15f, 0.06f, 0.95f];
     public static readonly float[] Shadow = [0, 0, 0, 0.35f];
 
+    public bool Has(string name) => _sprites.ContainsKey(name);
+
     public string File(string name) => _sprites.TryGetValue(name, out var s) ? s.File : throw new KeyNotFoundException($"ui.json has no sprite '{name}'");
 
     /// <summary>An image component; sliced pictures keep their borders at the reference density.</summary>
@@ -46,10 +48,13 @@ internal sealed class UiKit
         };
     }
 
-    public static object Label(float size, float[]? color = null, string alignment = "MiddleCenter", bool outline = true, string text = "") => new
+    /// <summary>A text; with <paramref name="wrap"/> unset it stays on one line and shrinks to fit its box.</summary>
+    public static object Label(float size, float[]? color = null, string alignment = "MiddleCenter", bool outline = true, string text = "",
+        bool wrap = true) => new
     {
         type = "Text",
         text,
+        wrap,
         fontSize = size,
         color = color ?? White,
         alignment,

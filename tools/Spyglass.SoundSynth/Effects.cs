@@ -114,24 +114,32 @@ internal static class Effects
         return track;
     }
 
-    /// <summary>Dull "wrong" cue: two low, falling, slightly buzzy thuds, low-passed so they never bite.</summary>
+    /// <summary>
+    /// "Wrong" cue: a short falling two-note buzz with a wooden knock, voiced between 300 Hz and 3 kHz
+    /// so that the small speakers of phones and laptops play it clearly; it marks a 20 s penalty.
+    /// </summary>
     private static Track MissClick()
     {
         var track = new Track(Dsp.Samples(0.5));
-        foreach (var (start, freq, length) in new[] { (0.002, 185.0, 0.13), (0.135, 139.0, 0.2) })
+        foreach (var (start, freq, length) in new[] { (0.002, 466.0, 0.12), (0.125, 349.0, 0.2) })
         {
             double phase = 0;
-            var env = new Adsr(0.006, 0.06, 0.6, 0.06);
+            var env = new Adsr(0.005, 0.05, 0.65, 0.06);
             track.Render(start, env.Length(length - 0.06), t =>
             {
-                var f = freq * (1 - 0.08 * Math.Min(t / length, 1));
+                var f = freq * (1 - 0.06 * Math.Min(t / length, 1));
                 phase += Dsp.Tau * f / Dsp.SampleRate;
-                var tone = Math.Sin(phase) + 0.25 * Math.Sin(3 * phase) + 0.12 * Math.Sin(5 * phase);
-                return 0.5 * env.At(t, length - 0.06) * Math.Tanh(1.6 * tone);
+                // Odd harmonics give the nasal buzz; the fundamental sits above the speakers' roll-off.
+                var tone = Math.Sin(phase) + 0.45 * Math.Sin(2 * phase) + 0.35 * Math.Sin(3 * phase) + 0.18 * Math.Sin(5 * phase);
+                return 0.45 * env.At(t, length - 0.06) * Math.Tanh(1.4 * tone);
             });
         }
-        Voices.Kick(track, 0.002, 0.3, 140, 70, 0.04);
-        Soften(track, 1100);
+
+        Voices.Noise(track, 0.002, 0.35, 700, 2.2, 0.0008, 0.025, 41);
+        Voices.Partial(track, 0.002, 620, 0.12, 0.03);
+        var low = Biquad.HighPass(320, 0.7071);
+        track.Process(low.Process);
+        Soften(track, 2800);
         return track;
     }
 

@@ -80,6 +80,8 @@ internal static class Music
             var chord = (section % 2 == 0 ? SectionA : SectionB)[bar % 8];
             var t0 = bar * Bar;
             double Humanise() => rng.Range(-0.004, 0.004);
+            // The last four bars thin out to the opening's texture, so the wrap back to bar 1 is not heard.
+            var closing = bar >= Bars - 4 ? (Bars - bar - 1) / 4.0 : 1;
 
             // Pad: held chord, brighter in the B sections.
             double[] padCutoff = [850, 1300, 1050, 800];
@@ -136,11 +138,14 @@ internal static class Music
                         }
                         break;
                     default:
-                        if (step % 2 == 0)
+                        if (step % 2 == 0 && closing > 0.5)
                         {
-                            Voices.Mallet(mallet.Track, time, Dsp.Hz(arp[patternA[step] % arp.Length] - 12), 0.16, 0.8);
+                            Voices.Mallet(mallet.Track, time, Dsp.Hz(arp[patternA[step] % arp.Length] - 12), 0.16 * closing, 0.8);
                         }
-                        Voices.Pluck(pluck.Track, time, Dsp.Hz(arp[patternA[(step + 3) % 8] % arp.Length]), 0.12 * accent, 1.2, (ulong)(bar * 16 + step + 900), 0.35);
+
+                        // Into the closing bars the opening's mallet figure takes over from the plucks.
+                        Voices.Mallet(mallet.Track, time, Dsp.Hz(arp[patternA[step] % arp.Length]), 0.14 * accent * (1 - closing));
+                        Voices.Pluck(pluck.Track, time, Dsp.Hz(arp[patternA[(step + 3) % 8] % arp.Length]), 0.12 * accent * closing, 1.2, (ulong)(bar * 16 + step + 900), 0.35);
                         break;
                 }
             }
@@ -149,13 +154,13 @@ internal static class Music
             for (var step = 0; step < 8; step++)
             {
                 var time = t0 + step * Beat / 2 + Humanise();
-                var sparse = section == 0 && bar < 4;
+                var sparse = (section == 0 && bar < 4) || bar >= Bars - 2;
                 if (!sparse || step % 2 == 1)
                 {
                     var level = step % 2 == 1 ? 0.09 : 0.05;
                     Voices.Noise(shaker.Track, time, level, 6500, 0.7, 0.006, 0.025, (ulong)(bar * 32 + step + 3000), highPass: true);
                 }
-                if (step % 4 == 0 && (section == 1 || section == 2 || (section == 3 && step == 0)))
+                if (step % 4 == 0 && (section == 1 || section == 2 || (section == 3 && step == 0 && closing == 1)))
                 {
                     Voices.Kick(kick.Track, time, section == 3 ? 0.3 : 0.38);
                 }
@@ -165,14 +170,6 @@ internal static class Music
                     Voices.Partial(rim.Track, time, 820, 0.05, 0.02, 0.0008);
                 }
             }
-            if (bar == Bars - 1)
-            {
-                // A soft shaker roll leading back into the top of the loop.
-                for (var step = 0; step < 8; step++)
-                {
-                    Voices.Noise(shaker.Track, t0 + 2 * Beat + step * Beat / 4, 0.03 + step * 0.008, 6500, 0.7, 0.004, 0.02, (ulong)(step + 7000), highPass: true);
-                }
-            }
         }
 
         PlayMelody(melody.Track, MelodyA, 0, rng, Celesta);
@@ -180,8 +177,14 @@ internal static class Music
         PlayMelody(melody.Track, MelodyAVaried, 16, rng, Celesta);
         PlayMelody(melody.Track, MelodyBVaried, 24, rng, (track, start, beats, freq) =>
         {
-            Voices.Bell(track, start, freq, 0.13, 0.5 + 0.25 * beats, ratio: 3.5, index: 1.0);
-            Voices.Pluck(track, start, freq, 0.45, 0.6 + 0.4 * beats, (ulong)(freq * 100), 0.5);
+            // The doubled bell-and-pluck line hands over to the opening's celesta in the closing bars.
+            var closing = Math.Clamp((Seconds - start) / (4 * Bar) - 0.25, 0, 1);
+            Voices.Bell(track, start, freq, 0.13 * closing, 0.5 + 0.25 * beats, ratio: 3.5, index: 1.0);
+            Voices.Pluck(track, start, freq, 0.45 * closing, 0.6 + 0.4 * beats, (ulong)(freq * 100), 0.5);
+            if (closing < 0.5)
+            {
+                Celesta(track, start, beats, freq);
+            }
         });
 
         return Mix([pad, mallet, pluck, melody, bass, kick, shaker, rim]);

@@ -41,7 +41,7 @@ internal sealed class Reverb
         return (left, right);
     }
 
-    /// <summary>Adds the wet signal of <paramref name="send"/> into a mono track.</summary>
+    /// <summary>Adds the wet signal of the track itself into a mono track.</summary>
     public static void ApplyMono(Track track, double roomSize, double damping, double wet)
     {
         var reverb = new Reverb(roomSize, damping);

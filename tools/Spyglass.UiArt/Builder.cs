@@ -106,7 +106,9 @@ internal static class Builder
         entry.Paint!(surface.Canvas, source);
         surface.Canvas.Flush();
         using var image = surface.Snapshot();
-        using var data = image.Encode(SKEncodedImageFormat.Png, 100);
+        // Drawn pictures named .webp (the treasures) are kept small as high-quality WebP.
+        bool webp = entry.File.EndsWith(".webp", StringComparison.Ordinal);
+        using var data = image.Encode(webp ? SKEncodedImageFormat.Webp : SKEncodedImageFormat.Png, webp ? 92 : 100);
         return new Rendered(entry, data.ToArray());
     }
 

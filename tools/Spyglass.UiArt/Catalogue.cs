@@ -25,18 +25,6 @@ internal static class Catalogue
     public const string EmojiVersion = "1.1.0";
     public const string Generated = "generated:tools/Spyglass.UiArt";
 
-    /// <summary>Treasures of the collection, in slot order: seven rows of three.</summary>
-    public static readonly (string Name, string Emoji)[] Treasures =
-    [
-        ("gem", "1f48e"), ("crown", "1f451"), ("trophy", "1f3c6"),
-        ("ring", "1f48d"), ("crystal-ball", "1f52e"), ("compass", "1f9ed"),
-        ("hourglass", "231b"), ("old-key", "1f5dd-fe0f"), ("scroll", "1f4dc"),
-        ("medal", "1f3c5"), ("amphora", "1f3fa"), ("violin", "1f3bb"),
-        ("telescope", "1f52d"), ("globe", "1f30d"), ("teapot", "1fad6"),
-        ("amulet", "1f9ff"), ("trumpet", "1f3ba"), ("treasure-map", "1f5fa-fe0f"),
-        ("mantel-clock", "1f570-fe0f"), ("oil-lamp", "1fa94"), ("crossed-swords", "2694-fe0f"),
-    ];
-
     /// <summary>Emoji used as interface icons, copied unchanged.</summary>
     static readonly (string Name, string Emoji, string Use)[] IconCopies =
     [
@@ -105,6 +93,8 @@ internal static class Catalogue
         Drawn("bottom-panel", "ui/bottom-panel.png", 480, 420, [Widgets.BarRadius + 46, 40, Widgets.BarRadius + 46, Widgets.BarShadow + Widgets.BarRadius + 6],
             "bottom bar behind the frame box, counter and hint button; stretch to the screen width",
             c => Widgets.Bar(c, 480, 420, top: false));
+        Drawn("bottom-tray", "ui/bottom-tray.png", 470, 500, null, "recessed tray behind the wanted item's card on tall phones; the centre is lit",
+            c => Widgets.Tray(c, 470, 500));
         Drawn("counter-pill", "ui/counter-pill.png", 330, 102, [54, 50, 54, 50], "dark inset capsule behind a counter (coins, keys, clock, left to find)",
             c => Widgets.CounterPill(c, 330, 102));
         Drawn("badge-count", "ui/badge-count.png", 84, 84, [41, 41, 41, 41], "red count badge on the hint button; stretches to a pill",
@@ -164,10 +154,12 @@ internal static class Catalogue
         Drawn("icon-zoom-in", "ui/icons/zoom-in.png", 256, 256, null, "zoom-in button icon (white magnifier with plus)", c => Glyphs.Zoom(c, 256, plus: true));
         Drawn("icon-zoom-out", "ui/icons/zoom-out.png", 256, 256, null, "zoom-out button icon (white magnifier with minus)", c => Glyphs.Zoom(c, 256, plus: false));
 
-        for (int i = 0; i < Treasures.Length; i++)
+        // Treasures: one cabinet of gemstones, in slot order, seven rows of three.
+        for (int i = 0; i < Gems.All.Length; i++)
         {
-            var (name, emoji) = Treasures[i];
-            list.Add(new SpriteSpec($"treasure-{i + 1:00}", $"treasures/{i + 1:00}-{name}.webp", $"treasure in collection slot {i + 1} ({name.Replace('-', ' ')})", 256, 256, null, emoji, null, "copied unchanged"));
+            var gem = Gems.All[i];
+            list.Add(new SpriteSpec($"treasure-{i + 1:00}", $"treasures/{i + 1:00}-{gem.Name}.webp", $"treasure in collection slot {i + 1} ({gem.Name.Replace('-', ' ')}, {gem.Cut.ToString().ToLowerInvariant()})",
+                256, 256, null, null, (c, _) => Gems.Draw(c, 256, gem), "gemstone drawn with SkiaSharp"));
         }
         return list;
     }

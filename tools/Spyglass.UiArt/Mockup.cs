@@ -271,6 +271,7 @@ internal sealed class Mockup(IReadOnlyDictionary<string, SKImage> images, IReadO
         Stretch("bottom-panel", R(0, top - 18, 1080, bottomH + 18));
         if (wide)
         {
+            Stretch("bottom-tray", R(360, top - 40, 360, 360));
             Stretch("frame-wide", R(400, top + 14, 280, 260));
             Text("Find:", 540, top + 2, 34, SKColors.White, SKTextAlign.Center, Hex(0x6B3212), 6);
             Emoji("1f9f8", 540, top + 150, 170);

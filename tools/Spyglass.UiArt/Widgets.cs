@@ -205,6 +205,23 @@ internal static class Widgets
         FillVertical(c, path, top ? 0 : BarShadow, top ? bodyH : h, top
             ? new[] { Hex(0xD98A45), Hex(0xB7642C), Hex(0x9A4E22) }
             : new[] { Hex(0xA35526), Hex(0xB7642C), Hex(0x9C4F23) });
+        Grain(c, path, w, h, top ? 11 : 23);
+        if (!top)
+        {
+            // A brass inlay line just inside the edge that faces the play area.
+            using var inlay = new SKPath();
+            inlay.MoveTo(BarRadius, BarShadow + BarRim + 14);
+            inlay.LineTo(w - BarRadius, BarShadow + BarRim + 14);
+            Stroke(c, inlay, 4, Hex(0x6B3212, 150));
+            using var inlayLight = new SKPath();
+            inlayLight.MoveTo(BarRadius, BarShadow + BarRim + 11);
+            inlayLight.LineTo(w - BarRadius, BarShadow + BarRim + 11);
+            Stroke(c, inlayLight, 3, Hex(0xF2C97E, 200));
+            foreach (float x in new[] { BarRadius * 0.62f, w - BarRadius * 0.62f })
+            {
+                Stud(c, x, BarShadow + BarRim + 12);
+            }
+        }
         // Warm light rim on the edge that faces the play area.
         var rimRect = SKRect.Inflate(rect, -BarRim / 2f, -BarRim / 2f);
         using var rim = RoundRect(rimRect, BarRadius - BarRim / 2f);
@@ -223,6 +240,67 @@ internal static class Widgets
         c.Restore();
         using var outerLine = RoundRect(SKRect.Inflate(rect, -1, -1), BarRadius - 1);
         Stroke(c, outerLine, 2, Hex(0x6B3212, 200));
+    }
+
+    /// <summary>
+    /// Straight horizontal wood grain clipped to the bar: every streak runs the full width, so the
+    /// bar still stretches sideways without a seam.
+    /// </summary>
+    static void Grain(SKCanvas c, SKPath shape, int w, int h, int seed)
+    {
+        var rnd = new Random(seed);
+        c.Save();
+        c.ClipPath(shape, SKClipOperation.Intersect, true);
+        for (float y = 0; y < h; y += 2 + (float)rnd.NextDouble() * 7)
+        {
+            bool dark = rnd.NextDouble() < 0.55;
+            using var paint = new SKPaint
+            {
+                IsAntialias = false, Style = SKPaintStyle.Fill,
+                Color = dark ? Hex(0x5A2A0E, (byte)(10 + rnd.Next(26))) : Hex(0xFFD7A0, (byte)(6 + rnd.Next(16))),
+            };
+            c.DrawRect(new SKRect(0, MathF.Round(y), w, MathF.Round(y) + 1 + rnd.Next(3)), paint);
+        }
+        c.Restore();
+    }
+
+    /// <summary>A small domed brass stud.</summary>
+    static void Stud(SKCanvas c, float x, float y)
+    {
+        using var dot = Circle(x, y, 9);
+        Shadow(c, dot, 0, 2, 2, Hex(0x3A1A08, 120));
+        FillRadial(c, dot, new SKPoint(x - 3, y - 3), 11, [Hex(0xFFF0C0), Hex(0xE0A64A), Hex(0x8A5A1E)], [0, 0.5f, 1]);
+    }
+
+    /// <summary>
+    /// The recessed tray the wanted item's card sits in on tall phones: a dark felt inset with a
+    /// bevelled brass border, lit in the middle so the eye goes to the card.
+    /// </summary>
+    public static void Tray(SKCanvas c, int w, int h)
+    {
+        const float m = 14, r = 46;
+        var outer = new SKRect(m, m, w - m, h - m);
+        using var rim = RoundRect(outer, r);
+        Shadow(c, rim, 0, 6, 10, Hex(0x2A1004, 140));
+        FillVertical(c, rim, outer.Top, outer.Bottom, Hex(0xF7D58E), Hex(0xC98E3C), Hex(0x8A5A1E));
+        var innerRect = SKRect.Inflate(outer, -12, -12);
+        using var inner = RoundRect(innerRect, r - 12);
+        FillVertical(c, inner, innerRect.Top, innerRect.Bottom, Hex(0x5B2A12), Hex(0x6E3618), Hex(0x4E220E));
+        c.Save();
+        c.ClipPath(inner, SKClipOperation.Intersect, true);
+        FillRadial(c, inner, new SKPoint(w / 2f, h * 0.5f), Math.Min(w, h) * 0.55f, [Hex(0xFFCF86, 120), Hex(0xE89A4A, 40), Hex(0x5B2A12, 0)], [0, 0.55f, 1]);
+        var rnd = new Random(5);
+        using var fleck = new SKPaint { IsAntialias = true };
+        for (int i = 0; i < 900; i++)
+        {
+            fleck.Color = rnd.NextDouble() < 0.5 ? Hex(0x2A1004, 40) : Hex(0xFFD9A0, 22);
+            c.DrawCircle((float)rnd.NextDouble() * w, (float)rnd.NextDouble() * h, 1.2f, fleck);
+        }
+        c.Restore();
+        InnerShadow(c, inner, 8, 8, SKColors.Black.WithAlpha(150));
+        Stroke(c, inner, 2, Hex(0x3A1A08, 200));
+        using var bevel = RoundRect(SKRect.Inflate(outer, -2, -2), r - 2);
+        Stroke(c, bevel, 2, Hex(0xFFF2C8, 160));
     }
 
     /// <summary>Dark inset capsule behind a counter's number.</summary>

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Spyglass.Content.Pictures;
 
 namespace Spyglass.Content.Locations;
@@ -135,7 +134,17 @@ public static class LocationFile
             throw field.Fail($"\"{relative}\" must be a path relative to the location's folder, with forward slashes");
         }
 
-        var full = Path.GetFullPath(Path.Combine(folder, relative));
+        string full;
+        try
+        {
+            // A location's pictures live in its own folder.
+            full = Spyglass.Engine.ContentPaths.Resolve(folder, relative);
+        }
+        catch (InvalidDataException e)
+        {
+            throw field.Fail($"\"{relative}\" is refused: {e.Message}");
+        }
+
         if (!System.IO.File.Exists(full))
         {
             throw field.Fail($"picture \"{relative}\" does not exist");

@@ -20,10 +20,7 @@ public static class PictureInfo
         byte[] header;
         try
         {
-            using var stream = File.OpenRead(path);
-            header = new byte[HeaderLength];
-            var read = stream.ReadAtLeast(header, HeaderLength, throwOnEndOfStream: false);
-            Array.Resize(ref header, read);
+            header = Spyglass.Engine.RegularFile.ReadHeader(path, HeaderLength, Spyglass.Engine.ContentPaths.MaxMediaBytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

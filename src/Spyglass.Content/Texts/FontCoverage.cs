@@ -49,7 +49,7 @@ public sealed class FontCoverage
         byte[] data;
         try
         {
-            data = File.ReadAllBytes(path);
+            data = Spyglass.Engine.RegularFile.Read(path, Spyglass.Engine.ContentPaths.MaxMediaBytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
         {

@@ -7,9 +7,11 @@ public sealed class TextLanguage
 {
     private readonly FrozenDictionary<string, string> _texts;
 
-    internal TextLanguage(string name, IReadOnlyList<KeyValuePair<string, string>> texts, IReadOnlyList<string> sharedWithEnglish)
+    internal TextLanguage(string name, IReadOnlyList<KeyValuePair<string, string>> texts, IReadOnlyList<string> sharedWithEnglish,
+        bool rightToLeft = false)
     {
         Name = name;
+        RightToLeft = rightToLeft;
         Keys = Array.AsReadOnly(texts.Select(t => t.Key).ToArray());
         _texts = texts.ToFrozenDictionary(StringComparer.Ordinal);
         SharedWithEnglish = Array.AsReadOnly(sharedWithEnglish.ToArray());
@@ -17,6 +19,9 @@ public sealed class TextLanguage
 
     /// <summary>The language's name, as the engine names the device language ("Chinese (Simplified)").</summary>
     public string Name { get; }
+
+    /// <summary>True for a language read from right to left: rows of the interface are laid out mirrored for it.</summary>
+    public bool RightToLeft { get; }
 
     /// <summary>The text keys in the order the file lists them.</summary>
     public IReadOnlyList<string> Keys { get; }

@@ -14,7 +14,8 @@ namespace Spyglass.Content.Texts;
 /// <code>
 /// { "common": { "version": "v. {0}", ... },
 ///   "languages": [ { "language": "English", "texts": { "hint": "Hint", ... } },
-///                  { "language": "Turkish", "sharedWithEnglish": ["gdpr", ...], "texts": { ... } }, ... ] }
+///                  { "language": "Turkish", "sharedWithEnglish": ["gdpr", ...], "texts": { ... } },
+///                  { "language": "Arabic", "direction": "rightToLeft", "texts": { ... } }, ... ] }
 /// </code>
 /// Every one of the 24 languages appears once and carries exactly the keys of
 /// <see cref="TextKeys.All"/>; placeholders match English's; keys listed in
@@ -81,17 +82,24 @@ public sealed class TextTables
         return string.Format(CultureInfo.InvariantCulture, format, values);
     }
 
+    /// <summary>The longest interface text accepted, far above the longest the game has.</summary>
+    public const int MaxTextLength = 4000;
+
+    // The reader's messages start with the path; the content error names it already.
+    private static string Problem(Exception e, string path) =>
+        e.Message.StartsWith(path + ": ", StringComparison.Ordinal) ? e.Message[(path.Length + 2)..] : e.Message;
+
     /// <summary>Loads and checks a texts file; any fault is a <see cref="ContentException"/>.</summary>
     public static TextTables Load(string path)
     {
         string json;
         try
         {
-            json = File.ReadAllText(path);
+            json = Spyglass.Engine.RegularFile.ReadText(path, Spyglass.Engine.ContentPaths.MaxDataBytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
         {
-            throw new ContentException(path, null, null, $"cannot be read: {e.Message}", e);
+            throw new ContentException(path, null, null, $"cannot be read: {Problem(e, path)}", e);
         }
 
         return Parse(json, path);
@@ -112,7 +120,15 @@ public sealed class TextTables
 
         using (document)
         {
-            return new Reader(source).Read(document.RootElement);
+            try
+            {
+                return new Reader(source).Read(document.RootElement);
+            }
+            catch (InvalidOperationException e) when (Spyglass.Engine.JsonStrings.FirstInvalid(document.RootElement) is { } bad)
+            {
+                // A texts value names its language and key itself; anywhere else (a name, a language) lands here.
+                throw new ContentException(source, null, null, $"holds text that is not valid at {bad} (a lone surrogate)", e);
+            }
         }
     }
 
@@ -154,7 +170,7 @@ public sealed class TextTables
                 throw Fault(missing, null, "is missing; every interface language needs its own entry");
             }
 
-            var languages = entries.Select(e => new TextLanguage(e.Name, e.Texts, e.Shared)).ToArray();
+            var languages = entries.Select(e => new TextLanguage(e.Name, e.Texts, e.Shared, e.RightToLeft)).ToArray();
             return new TextTables(source, languages, common.ToFrozenDictionary(StringComparer.Ordinal));
         }
 
@@ -225,13 +241,13 @@ public sealed class TextTables
 
                 foreach (var prop in props.Keys)
                 {
-                    if (prop is not ("language" or "texts" or "sharedWithEnglish"))
+                    if (prop is not ("language" or "direction" or "texts" or "sharedWithEnglish"))
                     {
-                        throw Fault(name, prop, "is not a known entry (expected \"language\", \"texts\", \"sharedWithEnglish\")");
+                        throw Fault(name, prop, "is not a known entry (expected \"language\", \"direction\", \"texts\", \"sharedWithEnglish\")");
                     }
                 }
 
-                entries.Add(new Entry(name, ReadTexts(name, Optional(props, "texts")), ReadShared(name, props)));
+                entries.Add(new Entry(name, ReadTexts(name, Optional(props, "texts")), ReadShared(name, props), ReadDirection(name, props)));
             }
 
             return entries;
@@ -263,6 +279,22 @@ public sealed class TextTables
             }
 
             return texts;
+        }
+
+        // A language reads left to right unless its entry says "direction": "rightToLeft".
+        private bool ReadDirection(string language, Dictionary<string, JsonElement> props)
+        {
+            if (!props.TryGetValue("direction", out var element))
+            {
+                return false;
+            }
+
+            return element.ValueKind == JsonValueKind.String ? element.GetString() switch
+            {
+                "leftToRight" => false,
+                "rightToLeft" => true,
+                _ => throw Fault(language, "direction", $"is {element.GetRawText()}; expected \"leftToRight\" or \"rightToLeft\""),
+            } : throw Fault(language, "direction", "must be \"leftToRight\" or \"rightToLeft\"");
         }
 
         private List<string> ReadShared(string language, Dictionary<string, JsonElement> props)
@@ -348,7 +380,22 @@ public sealed class TextTables
                 throw Fault(language, field, $"must be a string, not {value.ValueKind.ToString().ToLowerInvariant()}");
             }
 
-            var text = value.GetString()!;
+            string text;
+            try
+            {
+                text = value.GetString()!;
+            }
+            catch (InvalidOperationException)
+            {
+                throw Fault(language, field, "is not valid text (a lone surrogate)");
+            }
+
+            // An interface text fits a button or a popup; a huge one would stall the first frame's layout.
+            if (text.Length > MaxTextLength)
+            {
+                throw Fault(language, field, $"is {text.Length} characters long, more than {MaxTextLength}");
+            }
+
             if (string.IsNullOrWhiteSpace(text))
             {
                 throw Fault(language, field, "is empty");
@@ -375,7 +422,7 @@ public sealed class TextTables
         }
     }
 
-    private sealed record Entry(string Name, List<KeyValuePair<string, string>> Texts, List<string> Shared)
+    private sealed record Entry(string Name, List<KeyValuePair<string, string>> Texts, List<string> Shared, bool RightToLeft)
     {
         public string Text(string key) => Texts.First(t => t.Key == key).Value;
     }

@@ -5,9 +5,10 @@ namespace Spyglass.Desktop;
 /// <summary>
 /// Follows the scene's audio sources and mixes their clips into one stereo stream. The engine is authoritative:
 /// <see cref="Sync"/> starts a voice for a playing source, restarts it when the source's play count changes, and stops
-/// it when the source stops or leaves the scene.
+/// it when the source stops or leaves the scene. Short sounds play from their decoded samples; long ones (the music)
+/// from a <see cref="MusicStream"/> that the voice opens and closes.
 /// </summary>
-public sealed class AudioMixer
+public sealed class AudioMixer : IAudioSync, IDisposable
 {
     public const int SampleRate = 44100;
     public const int Channels = 2;
@@ -15,7 +16,9 @@ public sealed class AudioMixer
     private sealed class Voice
     {
         public required AudioSource Source;
-        public required ClipSamples Samples;
+        public required object Clip;
+        public ClipSamples? Samples;
+        public MusicStream? Stream;
         public int PlayCount;
         public int Position;
         public bool Finished;
@@ -28,35 +31,60 @@ public sealed class AudioMixer
     public bool Muted { get; set; }
     public int VoiceCount => _voices.Count;
 
+    /// <summary>Streams open now, for tests.</summary>
+    public int StreamCount => _voices.Count(v => v.Stream is not null);
+
     public void Sync(IReadOnlyList<AudioSource> sources)
     {
         _syncStamp++;
         for (var i = 0; i < sources.Count; i++)
         {
             var s = sources[i];
-            if (s.clip?.HostData is PendingClip { Decoding.IsCompleted: true } pending)
-                s.clip.HostData = pending.Decoding.IsCompletedSuccessfully ? pending.Decoding.Result : null; // a failed one stays silent
-            if (!s.IsPlaying || s.clip?.HostData is not ClipSamples samples || s.GameObject.IsDestroyed)
+            var clip = s.clip?.HostData;
+            if (!s.IsPlaying || s.GameObject.IsDestroyed || clip is not (ClipSamples or StreamedClip))
                 continue;
             var v = Find(s);
             if (v is null)
             {
-                v = new Voice { Source = s, Samples = samples, PlayCount = s.PlayCount };
+                v = new Voice { Source = s, Clip = clip, PlayCount = s.PlayCount };
                 // A source seen for the first time may have run a little already.
-                v.Position = Math.Clamp((int)(s.Time * SampleRate), 0, samples.Frames);
+                Start(v, (long)(s.Time * SampleRate));
                 _voices.Add(v);
             }
-            else if (v.PlayCount != s.PlayCount || !ReferenceEquals(v.Samples, samples))
+            else if (v.PlayCount != s.PlayCount || !ReferenceEquals(v.Clip, clip))
             {
                 v.PlayCount = s.PlayCount;
-                v.Samples = samples;
-                v.Position = 0;
-                v.Finished = false;
+                v.Clip = clip;
+                Start(v, 0);
             }
+            if (v.Stream is not null)
+                v.Stream.Loop = s.loop;
             v.Seen = _syncStamp;
         }
         // Voices of sources that stopped, went inactive or were destroyed end here.
-        _voices.RemoveAll(v => v.Seen != _syncStamp || v.Finished && !v.Source.loop);
+        for (var i = _voices.Count - 1; i >= 0; i--)
+        {
+            var v = _voices[i];
+            if (v.Seen == _syncStamp && !(v.Finished && !v.Source.loop))
+                continue;
+            v.Stream?.Dispose();
+            _voices.RemoveAt(i);
+        }
+    }
+
+    private static void Start(Voice v, long frame)
+    {
+        v.Stream?.Dispose();
+        v.Stream = null;
+        v.Samples = null;
+        v.Finished = false;
+        if (v.Clip is StreamedClip streamed)
+        {
+            v.Stream = streamed.Open(Math.Clamp(frame, 0, streamed.Frames), v.Source.loop);
+            return;
+        }
+        v.Samples = (ClipSamples)v.Clip;
+        v.Position = (int)Math.Clamp(frame, 0, v.Samples.Frames);
     }
 
     private Voice? Find(AudioSource s)
@@ -76,10 +104,17 @@ public sealed class AudioMixer
         {
             if (v.Finished)
                 continue;
-            var data = v.Samples.Data;
-            var total = v.Samples.Frames;
             var gain = Muted || !v.Source.IsLive ? 0f : Math.Clamp(v.Source.volume, 0f, 1f);
+            if (v.Stream is { } stream)
+            {
+                stream.MixInto(output[..(frames * Channels)], gain);
+                v.Finished = stream.Finished;
+                continue;
+            }
+            var data = v.Samples!.Data;
+            var total = v.Samples.Frames;
             var loop = v.Source.loop;
+            var k = gain / 32768f;
             for (var f = 0; f < frames; f++)
             {
                 if (v.Position >= total)
@@ -91,8 +126,8 @@ public sealed class AudioMixer
                     }
                     v.Position = 0;
                 }
-                output[f * 2] += data[v.Position * 2] * gain;
-                output[f * 2 + 1] += data[v.Position * 2 + 1] * gain;
+                output[f * 2] += data[v.Position * 2] * k;
+                output[f * 2 + 1] += data[v.Position * 2 + 1] * k;
                 v.Position++;
             }
         }
@@ -103,5 +138,12 @@ public sealed class AudioMixer
             if (x > 1f || x < -1f)
                 output[i] = MathF.Tanh(x);
         }
+    }
+
+    public void Dispose()
+    {
+        foreach (var v in _voices)
+            v.Stream?.Dispose();
+        _voices.Clear();
     }
 }

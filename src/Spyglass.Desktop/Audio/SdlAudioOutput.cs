@@ -8,7 +8,7 @@ namespace Spyglass.Desktop;
 /// One SDL audio stream that the mixer fills from the main thread, a little ahead of the device. Without a sound
 /// device it falls back to SDL's "dummy" driver, so the game runs the same, silently.
 /// </summary>
-public sealed unsafe class SdlAudioOutput : IDisposable
+public sealed unsafe class SdlAudioOutput : IAudioSync, IDisposable
 {
     private const float AheadSeconds = 0.08f;
     private readonly AudioMixer _mixer;
@@ -51,6 +51,13 @@ public sealed unsafe class SdlAudioOutput : IDisposable
         }
         SDL_ResumeAudioDevice(SDL_GetAudioStreamDevice(_stream));
         return true;
+    }
+
+    /// <summary>Hands the scene's audio state to the mixer and tops the stream up.</summary>
+    public void Sync(IReadOnlyList<AudioSource> sources)
+    {
+        _mixer.Sync(sources);
+        Pump();
     }
 
     /// <summary>Tops the stream up to a short lead; call once per frame after the mixer synced.</summary>

@@ -1,8 +1,9 @@
 using System.Buffers.Binary;
+using Spyglass.Engine;
 
 namespace Spyglass.Desktop;
 
-/// <summary>Reads WAV (PCM 8/16/24/32-bit, float 32) and Ogg Vorbis into interleaved stereo at the mixer's rate.</summary>
+/// <summary>Reads WAV (PCM 8/16/24/32-bit, float 32) and Ogg Vorbis whole into 16-bit interleaved stereo at the mixer's rate.</summary>
 public static class SoundDecoder
 {
     public static ClipSamples Decode(string file)
@@ -10,11 +11,11 @@ public static class SoundDecoder
         var ext = Path.GetExtension(file).ToLowerInvariant();
         var (samples, channels, rate) = ext switch
         {
-            ".wav" => ReadWav(File.ReadAllBytes(file), file),
+            ".wav" => ReadWav(RegularFile.Read(file, ContentPaths.MaxMediaBytes), file),
             ".ogg" => ReadOgg(file),
             _ => throw new InvalidDataException($"{file}: only .wav and .ogg sounds are supported"),
         };
-        return new ClipSamples(ToStereo(samples, channels, rate, AudioMixer.SampleRate));
+        return ClipSamples.FromFloats(ToStereo(samples, channels, rate, AudioMixer.SampleRate));
     }
 
     public static (float[] Samples, int Channels, int Rate) ReadWav(ReadOnlySpan<byte> b, string name)
@@ -100,9 +101,12 @@ public static class SoundDecoder
         try
         {
             using var reader = new NVorbis.VorbisReader(file);
-            return (float)reader.TotalTime.TotalSeconds;
+            var seconds = reader.TotalTime.TotalSeconds;
+            if (!double.IsFinite(seconds) || seconds <= 0 || reader.Channels < 1 || reader.SampleRate < 1000)
+                throw new InvalidDataException($"{file}: holds no playable sound");
+            return (float)seconds;
         }
-        catch (Exception e) when (e is not (IOException or UnauthorizedAccessException))
+        catch (Exception e) when (e is not (IOException or UnauthorizedAccessException or InvalidDataException))
         {
             throw new InvalidDataException($"{file}: not a readable Ogg Vorbis file ({e.Message})", e);
         }
@@ -119,6 +123,9 @@ public static class SoundDecoder
             int n;
             while ((n = reader.ReadSamples(buf, 0, buf.Length)) > 0)
                 list.AddRange(buf.AsSpan(0, n));
+            // The last page may decode past the stated length; those samples are padding.
+            if (reader.TotalSamples > 0 && list.Count > reader.TotalSamples * channels)
+                list.RemoveRange((int)(reader.TotalSamples * channels), list.Count - (int)(reader.TotalSamples * channels));
             return (list.ToArray(), channels, reader.SampleRate);
         }
         catch (Exception e) when (e is not (IOException or UnauthorizedAccessException))

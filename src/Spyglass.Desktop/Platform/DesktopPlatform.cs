@@ -11,10 +11,12 @@ public sealed class DesktopPlatform : IPlatform
     private readonly bool _offline;
     private readonly string _netDirectory;
     private readonly Func<ProcessStartInfo, bool> _launch;
+    private readonly string _opener;
 
     public DesktopPlatform(SystemLanguage language, bool offline, ILog log, string netDirectory = "/sys/class/net",
-        Func<ProcessStartInfo, bool>? launch = null)
+        Func<ProcessStartInfo, bool>? launch = null, string opener = "xdg-open")
     {
+        _opener = opener;
         Language = language;
         _offline = offline;
         _log = log;
@@ -37,7 +39,7 @@ public sealed class DesktopPlatform : IPlatform
             return false;
         }
         // An argument array, never a shell: the address reaches xdg-open as one argument whatever it contains.
-        var psi = new ProcessStartInfo("xdg-open") { UseShellExecute = false, RedirectStandardOutput = false };
+        var psi = new ProcessStartInfo(_opener) { UseShellExecute = false, RedirectStandardOutput = false };
         psi.ArgumentList.Add(url);
         try
         {
@@ -50,10 +52,22 @@ public sealed class DesktopPlatform : IPlatform
         }
     }
 
-    private static bool Launch(ProcessStartInfo psi)
+    /// <summary>How long the opener is given to say that it found nothing to open the address with.</summary>
+    public const int OpenerVerdictMs = 400;
+
+    private bool Launch(ProcessStartInfo psi)
     {
         using var p = Process.Start(psi);
-        return p is not null;
+        if (p is null)
+            return false;
+        // xdg-open gives up at once when there is no browser or mail program (exit codes 3 and 4), but may stay with a
+        // browser it started for as long as that runs: a quick failure is a failure, anything else counts as opened.
+        if (p.WaitForExit(OpenerVerdictMs) && p.ExitCode != 0)
+        {
+            _log.Write(LogLevel.Warning, $"Could not open '{Printable(psi.ArgumentList[0])}': {Path.GetFileName(_opener)} exited with code {p.ExitCode}.");
+            return false;
+        }
+        return true;
     }
 
     /// <summary>True when an interface other than the loopback is up (its operational state is "up").</summary>

@@ -28,18 +28,24 @@ public static class DesktopPaths
 }
 
 /// <summary>
-/// Preferences in a JSON file. <see cref="Save"/> writes a temporary file, flushes it to disk and renames it over the
-/// old one, so a crash mid-write leaves the previous preferences intact.
+/// Preferences in a JSON object of strings, kept in a file store (written atomically). A damaged file is read value by
+/// value: what decodes is kept, the rest falls back to defaults, and the file itself is kept aside byte for byte.
 /// </summary>
 public sealed class FilePreferences : IPreferences
 {
-    private readonly string _file;
+    public const string FileName = "preferences.json";
+
+    /// <summary>A few switches take well under a kilobyte; a larger file is not read into memory.</summary>
+    public const int MaxBytes = 64 * 1024;
+
+    private readonly IFileSystem _store;
     private readonly ILog _log;
     private readonly Dictionary<string, string> _values = new(StringComparer.Ordinal);
+    private bool _saveFailing;
 
-    public FilePreferences(string file, ILog log)
+    public FilePreferences(IFileSystem store, ILog log)
     {
-        _file = file;
+        _store = store;
         _log = log;
         Load();
     }
@@ -52,51 +58,144 @@ public sealed class FilePreferences : IPreferences
     {
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(_file)!);
-            var temp = _file + ".tmp";
-            var bytes = JsonSerializer.SerializeToUtf8Bytes(new SortedDictionary<string, string>(_values, StringComparer.Ordinal),
-                new JsonSerializerOptions { WriteIndented = true });
-            using (var fs = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                fs.Write(bytes);
-                fs.Flush(flushToDisk: true);
-            }
-            File.Move(temp, _file, overwrite: true);
+            _store.Write(FileName, Encode(_values));
+            _saveFailing = false;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (IOException e)
         {
-            _log.Write(LogLevel.Warning, $"Preferences not saved to {_file}: {e.Message}");
+            if (!_saveFailing)
+                _log.Write(LogLevel.Warning, $"Preferences not saved: {e.Message}");
+            _saveFailing = true;
         }
     }
 
+    /// <summary>The file's bytes for a set of values: one object, keys in order.</summary>
+    public static byte[] Encode(IReadOnlyDictionary<string, string> values) =>
+        JsonSerializer.SerializeToUtf8Bytes(new SortedDictionary<string, string>(values.ToDictionary(), StringComparer.Ordinal),
+            new JsonSerializerOptions { WriteIndented = true });
+
     private void Load()
     {
-        if (!File.Exists(_file))
+        if (!_store.Exists(FileName))
             return;
+        string? fault;
         try
         {
-            var doc = JsonSerializer.Deserialize<Dictionary<string, JsonElement>>(File.ReadAllBytes(_file));
-            if (doc is null)
-                return;
-            foreach (var (k, v) in doc)
-                if (v.ValueKind == JsonValueKind.String)
-                    _values[k] = v.GetString()!;
+            fault = Decode(_store.Read(FileName, MaxBytes), _values);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
+        catch (IOException e)
         {
-            // Keep the unreadable file for inspection instead of overwriting it on the next save.
-            var aside = _file + ".bad";
-            _log.Write(LogLevel.Warning, $"Preferences file {_file} is unreadable ({e.Message}); moved to {aside}, starting from defaults.");
-            try { File.Move(_file, aside, overwrite: true); } catch (IOException) { }
+            fault = e.Message;
+        }
+        if (fault is null)
+            return;
+
+        string? kept;
+        try
+        {
+            kept = _store.KeepAside(FileName);
+        }
+        catch (IOException e)
+        {
+            _log.Write(LogLevel.Warning, $"Preferences file {_store.DataDirectory}/{FileName} is damaged ({fault}) and could not be kept aside ({e.Message}); "
+                                         + (_values.Count > 0 ? "the readable values are used." : "using defaults."));
+            return;
+        }
+        _log.Write(LogLevel.Warning, $"Preferences file {_store.DataDirectory}/{FileName} is damaged ({fault}); kept as {_store.DataDirectory}/{kept}, "
+                                     + (_values.Count > 0 ? $"{_values.Count} readable value(s) used, defaults for the rest." : "using defaults."));
+        // What could be read is written back at once, so the next start finds it even if no switch is pressed.
+        if (_values.Count > 0)
+            Save();
+    }
+
+    /// <summary>
+    /// Reads every string value it can into <paramref name="values"/>; returns null for a sound file, else what was
+    /// wrong with it (the first fault found).
+    /// </summary>
+    public static string? Decode(byte[] bytes, Dictionary<string, string> values)
+    {
+        values.Clear();
+        // Invalid UTF-8 spoils only the values that hold it: it is replaced by U+FFFD, and those values are dropped.
+        var text = Utf8Lenient.GetString(bytes);
+        var invalidUtf8 = !Utf8Strict.TryGetCharCount(bytes);
+        var repaired = Encoding.UTF8.GetBytes(text);
+        string? fault = invalidUtf8 ? "invalid UTF-8" : null;
+        var reader = new Utf8JsonReader(repaired, new JsonReaderOptions { CommentHandling = JsonCommentHandling.Skip, MaxDepth = 64 });
+        try
+        {
+            if (!reader.Read() || reader.TokenType != JsonTokenType.StartObject)
+                return fault ?? "not a JSON object";
+            while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
+            {
+                var key = TryGetString(ref reader);
+                reader.Read();
+                if (reader.TokenType == JsonTokenType.String)
+                {
+                    var value = TryGetString(ref reader);
+                    if (key is null || value is null || (invalidUtf8 && (key.Contains('\uFFFD') || value.Contains('\uFFFD'))))
+                        fault ??= "a value that is not valid text";
+                    else
+                        values.TryAdd(key, value);
+                }
+                else
+                {
+                    fault ??= $"a value that is not a string ({reader.TokenType})";
+                    reader.Skip();
+                }
+            }
+            if (reader.TokenType != JsonTokenType.EndObject)
+                return fault ?? "broken JSON";
+            if (reader.Read())
+                return fault ?? "text after the object";
+        }
+        catch (JsonException e)
+        {
+            return fault ?? $"broken JSON ({e.Message.ReplaceLineEndings(" ")})";
+        }
+        return fault;
+    }
+
+    // A lone surrogate escape ("\ud800") is valid JSON but no valid string.
+    private static string? TryGetString(ref Utf8JsonReader reader)
+    {
+        try
+        {
+            return reader.GetString();
+        }
+        catch (InvalidOperationException)
+        {
+            return null;
+        }
+    }
+
+    private static readonly UTF8Encoding Utf8Lenient = new(false, false);
+    private static readonly UTF8Encoding Utf8Strict = new(false, true);
+}
+
+internal static class StrictUtf8Extensions
+{
+    public static bool TryGetCharCount(this UTF8Encoding strict, byte[] bytes)
+    {
+        try
+        {
+            strict.GetCharCount(bytes);
+            return true;
+        }
+        catch (DecoderFallbackException)
+        {
+            return false;
         }
     }
 }
 
-/// <summary>Log lines with their level, to stderr and to spyglass.log; the previous run's log becomes spyglass.log.1.</summary>
+/// <summary>
+/// Log lines with their level, to stderr and to spyglass.log; the previous run's log becomes spyglass.log.1. Writing
+/// never throws: an output that fails (a full disk, a closed terminal) is dropped, and said so once on the other.
+/// </summary>
 public sealed class FileLog : ILog, IDisposable
 {
-    private readonly StreamWriter? _file;
-    private readonly TextWriter _stderr;
+    private TextWriter? _file;
+    private TextWriter? _stderr;
     private readonly object _lock = new();
 
     public FileLog(string directory, TextWriter? stderr = null)
@@ -105,29 +204,40 @@ public sealed class FileLog : ILog, IDisposable
         FilePath = Path.Combine(directory, "spyglass.log");
         try
         {
-            Directory.CreateDirectory(directory);
             if (File.Exists(FilePath))
                 File.Move(FilePath, FilePath + ".1", overwrite: true);
-            _file = new StreamWriter(new FileStream(FilePath, FileMode.Create, FileAccess.Write, FileShare.Read), new UTF8Encoding(false))
+            _file = Open(new FileStream(FilePath, new FileStreamOptions
             {
-                AutoFlush = true,
-            };
+                Mode = FileMode.Create,
+                Access = FileAccess.Write,
+                Share = FileShare.Read,
+            }.OnlyForUser()));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            _stderr.WriteLine($"[Warning] cannot write the log file {FilePath}: {e.Message}");
+            WriteTo(ref _stderr, $"[Warning] cannot write the log file {FilePath}: {e.Message}");
         }
     }
 
+    /// <summary>A log on given outputs (tests hand it a full device).</summary>
+    internal FileLog(Stream file, TextWriter stderr, string filePath)
+    {
+        FilePath = filePath;
+        _stderr = stderr;
+        _file = Open(file);
+    }
+
     public string FilePath { get; }
+
+    private static StreamWriter Open(Stream stream) => new(stream, new UTF8Encoding(false)) { AutoFlush = true };
 
     public void Write(LogLevel level, string message)
     {
         var line = $"[{level}] {message}";
         lock (_lock)
         {
-            _stderr.WriteLine(line);
-            _file?.WriteLine($"{DateTime.UtcNow:yyyy-MM-ddTHH:mm:ss.fffZ} {line}");
+            WriteTo(ref _stderr, line);
+            WriteFile($"{DateTime.UtcNow:yyyy-MM-ddTHH:mm:ss.fffZ} {line}");
         }
     }
 
@@ -135,13 +245,56 @@ public sealed class FileLog : ILog, IDisposable
     public void WriteFileOnly(LogLevel level, string message)
     {
         lock (_lock)
-            _file?.WriteLine($"{DateTime.UtcNow:yyyy-MM-ddTHH:mm:ss.fffZ} [{level}] {message}");
+            WriteFile($"{DateTime.UtcNow:yyyy-MM-ddTHH:mm:ss.fffZ} [{level}] {message}");
+    }
+
+    private void WriteFile(string line)
+    {
+        if (_file is null)
+            return;
+        try
+        {
+            _file.WriteLine(line);
+        }
+        catch (Exception e) when (e is IOException or ObjectDisposedException or UnauthorizedAccessException)
+        {
+            Drop(ref _file);
+            WriteTo(ref _stderr, $"[Warning] the log file {FilePath} is no longer written: {e.Message}");
+        }
+    }
+
+    private static void WriteTo(ref TextWriter? writer, string line)
+    {
+        if (writer is null)
+            return;
+        try
+        {
+            writer.WriteLine(line);
+        }
+        catch (Exception e) when (e is IOException or ObjectDisposedException or UnauthorizedAccessException)
+        {
+            Drop(ref writer);
+        }
+    }
+
+    private static void Drop(ref TextWriter? writer)
+    {
+        var w = writer;
+        writer = null;
+        try
+        {
+            w?.Dispose();
+        }
+        catch (Exception e) when (e is IOException or ObjectDisposedException)
+        {
+            // What it still buffered cannot be written either.
+        }
     }
 
     public void Dispose()
     {
         lock (_lock)
-            _file?.Dispose();
+            Drop(ref _file);
     }
 }
 

@@ -39,6 +39,13 @@ public static class LanguageMap
         ["ro"] = SystemLanguage.Romanian,
     };
 
+    /// <summary>One code for each language the interface speaks, in the order the game tries them after English.</summary>
+    public static IReadOnlyList<string> SpokenCodes { get; } =
+    [
+        "en", "ru", "de", "fr", "es", "pt", "it", "tr", "ja", "ko", "zh_TW", "zh_CN", "th", "ar", "vi", "id", "el", "da",
+        "nb", "pl", "fi", "cs", "sv", "nl",
+    ];
+
     /// <summary>The language of a locale name; <see cref="SystemLanguage.Unknown"/> for "C", "POSIX" and anything unlisted.</summary>
     public static SystemLanguage FromLocale(string? locale)
     {

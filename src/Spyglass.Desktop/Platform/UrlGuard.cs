@@ -53,10 +53,39 @@ public static class UrlGuard
                     reason = "mail address is empty";
                     return false;
                 }
+                // Some mail clients take "attach=/path" and send that file along with the mail.
+                if (AttachesFiles(url))
+                {
+                    reason = "mail address asks to attach a file";
+                    return false;
+                }
                 return true;
             default:
                 reason = $"scheme '{uri.Scheme}' is not allowed";
                 return false;
         }
+    }
+
+    private static bool AttachesFiles(string url)
+    {
+        var query = url.IndexOf('?');
+        if (query < 0)
+            return false;
+        foreach (var pair in url[(query + 1)..].Split('&'))
+        {
+            var name = pair.Split('=')[0];
+            string decoded;
+            try
+            {
+                decoded = Uri.UnescapeDataString(name).Trim().ToLowerInvariant();
+            }
+            catch (UriFormatException)
+            {
+                return true;
+            }
+            if (decoded.StartsWith("attach", StringComparison.Ordinal))
+                return true;
+        }
+        return false;
     }
 }

@@ -6,15 +6,25 @@ using static SDL.SDL3;
 
 namespace Spyglass.Desktop;
 
-/// <summary>Lets an object choose the language its text is laid out in (for screens that mix languages).</summary>
-public interface ITextLanguage
+/// <summary>Sees what a <see cref="SceneRenderer"/> sends to the GPU: every texture it makes and every batch it draws.</summary>
+public unsafe interface IRenderRecorder
 {
-    SystemLanguage Language { get; }
+    void TextureMade(nint texture, SKBitmap premultipliedPixels);
+
+    /// <summary>A rectangle of a texture written again: a picture or a text put on an atlas page.</summary>
+    void TextureUpdated(nint texture, int x, int y, int width, int height, ReadOnlySpan<uint> premultipliedPixels);
+
+    void Batch(nint texture, ReadOnlySpan<SDL_Vertex> vertices);
 }
 
 /// <summary>
-/// Draws a scene's draw list into a texture of the logical screen size, batching quads with SDL_RenderGeometry (one
-/// call per run of the same texture). Pictures and texts are premultiplied, so edges blend without dark fringes.
+/// Draws a scene's draw list straight into the window: the logical screen is scaled into a letterboxed viewport on
+/// whole pixels, and texts are rasterised at the window's own pixel size, so nothing is drawn twice and text stays
+/// sharp at any window size. Pictures and texts share a few large textures (atlas pages: one set for the world, one
+/// for the interface), so quads are batched with SDL_RenderGeometry into one call per run of the same page; every
+/// texture blends premultiplied, so only a change of page splits a batch. Numbers (the clock, the counters) are
+/// composed from cached digit glyphs, so a changing number is neither laid out nor rasterised again. An offscreen target
+/// of the logical size exists only while a screenshot is taken.
 /// </summary>
 public sealed unsafe class SceneRenderer : IDisposable
 {
@@ -23,28 +33,48 @@ public sealed unsafe class SceneRenderer : IDisposable
     private sealed class TextEntry
     {
         public TextKey Key;
+        public AtlasRegion? Region;
         public SDL_Texture* Texture;
         public Vector2 Min, Max;
         public long LastFrame;
+        public float LastScale;
     }
+
+    private sealed class DigitEntry(DigitGlyphs glyphs)
+    {
+        public DigitGlyphs Glyphs { get; } = glyphs;
+        public long LastFrame;
+
+        /// <summary>Every glyph found room on a page.</summary>
+        public bool Placed { get; init; }
+    }
+
+    private readonly record struct DigitKey(Vector2 Rect, float Scale, SystemLanguage Language, float FontSize,
+        Engine.TextAlignment Alignment, bool Bold, Color Fill, Color Outline, float OutlineWidth, Color Shadow, Vector2 ShadowOffset);
 
     private readonly record struct TextKey(string Text, int Version, Vector2 Rect, float Scale, SystemLanguage Language,
         float FontSize, Engine.TextAlignment Alignment, bool Bold, bool Wrap, bool BestFit, Color Fill, Color Outline, float OutlineWidth,
         Color Shadow, Vector2 ShadowOffset);
 
     private readonly SDL_Renderer* _renderer;
-    private readonly SDL_Texture* _target;
     private readonly TextRasterizer? _text;
     private readonly ILog _log;
     private readonly SDL_Vertex[] _vertices = new SDL_Vertex[MaxQuads * 4];
     private readonly int[] _indices = new int[MaxQuads * 6];
     private readonly Dictionary<Text, TextEntry> _texts = new(ReferenceEqualityComparer.Instance);
     private readonly List<Text> _stale = new();
+    private readonly Dictionary<DigitKey, DigitEntry> _digits = new();
+    private readonly List<DigitKey> _staleDigits = new();
+    private readonly TextureAtlas _world;
+    private readonly TextureAtlas _interface;
     private readonly List<nint> _ownedTextures = new();
     private int _quads;
     private SDL_Texture* _batchTexture;
     private long _frame;
     private SDL_Texture* _white;
+
+    // The pass being drawn: target pixels per logical pixel.
+    private float _scale = 1f;
 
     public SceneRenderer(SDL_Renderer* renderer, int width, int height, TextRasterizer? text, ILog log)
     {
@@ -53,10 +83,13 @@ public sealed unsafe class SceneRenderer : IDisposable
         Height = height;
         _text = text;
         _log = log;
-        _target = SDL_CreateTexture(renderer, SDL_PixelFormat.SDL_PIXELFORMAT_ABGR8888, SDL_TextureAccess.SDL_TEXTUREACCESS_TARGET, width, height);
-        if (_target is null)
-            throw new InvalidOperationException($"cannot create a {width}x{height} render target: {SDL_GetError()}");
-        SDL_SetTextureScaleMode(_target, SDL_ScaleMode.SDL_SCALEMODE_LINEAR);
+        // Pages as large as the driver allows, up to 4096 (64 MB each): a room's pictures fit on one, packed along a
+        // skyline as they all go together; the interface's on shelves of half-height pages (all its pictures and
+        // texts fit on one), where a changed text leaves room for the next.
+        var max = (int)SDL_GetNumberProperty(SDL_GetRendererProperties(renderer), SDL_PROP_RENDERER_MAX_TEXTURE_SIZE_NUMBER, 0);
+        var page = max > 0 ? Math.Min(4096, max) : 4096;
+        _world = new TextureAtlas(renderer, page, page, (w, h) => new SkylineAllocator(w, h), log);
+        _interface = new TextureAtlas(renderer, page, page / 2, (w, h) => new ShelfAllocator(w, h), log);
         for (var q = 0; q < MaxQuads; q++)
         {
             var v = q * 4;
@@ -70,26 +103,81 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
+    /// <summary>The logical screen's size in pixels.</summary>
     public int Width { get; }
     public int Height { get; }
     public Color ClearColor { get; set; } = new(0.08f, 0.09f, 0.12f);
 
+    /// <summary>Colour of the bars beside a letterboxed screen.</summary>
+    public Color BarColor { get; set; } = Color.Black;
+
     /// <summary>Texts rasterised so far (cache misses), for tests and the benchmark.</summary>
     public int TextRasterizations { get; private set; }
 
+    /// <summary>Draw calls (batches) of the last frame rendered.</summary>
     public int DrawCalls { get; private set; }
 
-    public void Draw(Scene scene)
+    /// <summary>Where released pictures are announced, so their texture space is given back.</summary>
+    public DesktopAssets? Assets { get; init; }
+
+    /// <summary>Off: every picture and text keeps a texture of its own (for comparing what the atlases draw).</summary>
+    public bool UseAtlases { get; init; } = true;
+
+    /// <summary>Atlas pages in use, world and interface.</summary>
+    public int AtlasPages => _world.PageCount + _interface.PageCount;
+
+    /// <summary>Told of every texture and batch (the window benchmark replays a frame of the game from it).</summary>
+    public IRenderRecorder? Recorder
+    {
+        get => _recorder;
+        set => _recorder = _world.Recorder = _interface.Recorder = value;
+    }
+
+    private IRenderRecorder? _recorder;
+
+    /// <summary>Makes the first texture page of the world and of the interface now (a driver may take tens of
+    /// milliseconds to clear one), so the first frame only fills them.</summary>
+    public void MakePages()
+    {
+        if (!UseAtlases)
+            return;
+        _world.MakePage();
+        _interface.MakePage();
+    }
+
+    /// <summary>Draws the scene into the current target (the window) through <paramref name="view"/>.</summary>
+    public void Render(Scene scene, in ViewportMapping view) => Render(scene, scene.BuildDrawList(), view);
+
+    /// <summary>Draws <paramref name="list"/>, built from <paramref name="scene"/> this frame, through <paramref name="view"/>.</summary>
+    public void Render(Scene scene, DrawList list, in ViewportMapping view)
     {
         _frame++;
         DrawCalls = 0;
-        SDL_SetRenderTarget(_renderer, _target);
-        SDL_SetRenderDrawColor(_renderer, To8(ClearColor.R), To8(ClearColor.G), To8(ClearColor.B), 255);
+        _scale = view.Scale;
+        if (Assets is { } assets)
+            while (assets.TryTakeReleased(out var gone))
+                Forget(gone);
+        SDL_SetRenderViewport(_renderer, null);
+        SDL_SetRenderDrawColor(_renderer, To8(BarColor.R), To8(BarColor.G), To8(BarColor.B), 255);
         SDL_RenderClear(_renderer);
-        var list = scene.BuildDrawList();
+        // The viewport clips what lies beyond the screen (a room is larger than it) and moves the origin to its corner.
+        var rect = new SDL_Rect { x = (int)view.OffsetX, y = (int)view.OffsetY, w = view.PixelWidth, h = view.PixelHeight };
+        SDL_SetRenderViewport(_renderer, &rect);
+        var area = new SDL_FRect { x = 0, y = 0, w = rect.w, h = rect.h };
+        SDL_SetRenderDrawColor(_renderer, To8(ClearColor.R), To8(ClearColor.G), To8(ClearColor.B), 255);
+        SDL_RenderFillRect(_renderer, &area);
+        var clipped = false;
+        var clip = default(ScreenRect);
         for (var i = 0; i < list.Count; i++)
         {
             ref readonly var cmd = ref list[i];
+            if (cmd.Clipped != clipped || cmd.Clipped && cmd.Clip != clip)
+            {
+                Flush();
+                clipped = cmd.Clipped;
+                clip = cmd.Clip;
+                SetClip(clipped, clip);
+            }
             switch (cmd.Kind)
             {
                 case DrawKind.Sprite:
@@ -107,26 +195,65 @@ public sealed unsafe class SceneRenderer : IDisposable
             }
         }
         Flush();
+        if (clipped)
+            SetClip(false, default);
+        SDL_SetRenderViewport(_renderer, null);
         if (_frame % 120 == 0)
             DropStaleTexts();
     }
 
-    /// <summary>Shows the logical screen in the window, scaled into <paramref name="viewport"/>.</summary>
-    public void Present(ViewportMapping viewport)
+    private void SetClip(bool on, ScreenRect r)
     {
-        SDL_SetRenderTarget(_renderer, null);
-        SDL_SetRenderDrawColor(_renderer, 0, 0, 0, 255);
-        SDL_RenderClear(_renderer);
-        var dst = new SDL_FRect { x = viewport.OffsetX, y = viewport.OffsetY, w = Width * viewport.Scale, h = Height * viewport.Scale };
-        SDL_RenderTexture(_renderer, _target, null, &dst);
-        SDL_RenderPresent(_renderer);
+        if (!on)
+        {
+            SDL_SetRenderClipRect(_renderer, null);
+            return;
+        }
+        // Screen rectangles are logical pixels with y up; the viewport has y down and the window's scale.
+        var x0 = (int)MathF.Floor(r.Min.X * _scale);
+        var x1 = (int)MathF.Ceiling(r.Max.X * _scale);
+        var top = (int)MathF.Floor((Height - r.Max.Y) * _scale);
+        var bottom = (int)MathF.Ceiling((Height - r.Min.Y) * _scale);
+        var rect = new SDL_Rect { x = x0, y = top, w = Math.Max(0, x1 - x0), h = Math.Max(0, bottom - top) };
+        SDL_SetRenderClipRect(_renderer, &rect);
     }
 
-    /// <summary>Writes the last drawn frame, at the logical resolution, as a PNG.</summary>
-    public void SaveScreenshot(string file)
+    /// <summary>Gives the texture space of a picture the scene let go back.</summary>
+    private void Forget(PictureData pic)
     {
-        SDL_SetRenderTarget(_renderer, _target);
-        var surface = SDL_RenderReadPixels(_renderer, null);
+        if (pic.Region is { } region)
+        {
+            region.Owner.Remove(region);
+            pic.Region = null;
+        }
+        if (pic.Texture != 0)
+        {
+            Release((SDL_Texture*)pic.Texture);
+            pic.Texture = 0;
+        }
+    }
+
+    /// <summary>Shows what was rendered into the window.</summary>
+    public void Present() => SDL_RenderPresent(_renderer);
+
+    /// <summary>Draws the scene once more at the logical resolution, offscreen, and writes it as a PNG.</summary>
+    public void SaveScreenshot(Scene scene, string file)
+    {
+        var target = SDL_CreateTexture(_renderer, SDL_PixelFormat.SDL_PIXELFORMAT_ABGR8888, SDL_TextureAccess.SDL_TEXTUREACCESS_TARGET, Width, Height);
+        if (target is null)
+            throw new IOException($"cannot create a {Width}x{Height} target for the screenshot: {SDL_GetError()}");
+        SDL_Surface* surface;
+        try
+        {
+            SDL_SetRenderTarget(_renderer, target);
+            Render(scene, ViewportMapping.Identity(Width, Height));
+            surface = SDL_RenderReadPixels(_renderer, null);
+        }
+        finally
+        {
+            SDL_SetRenderTarget(_renderer, null);
+            SDL_DestroyTexture(target);
+        }
         if (surface is null)
             throw new IOException($"cannot read the frame back: {SDL_GetError()}");
         var rgba = SDL_ConvertSurface(surface, SDL_PixelFormat.SDL_PIXELFORMAT_ABGR8888);
@@ -153,25 +280,40 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     // ---- pictures
 
-    private SDL_Texture* TextureOf(Sprite sprite)
+    /// <summary>The texture a picture is drawn from and the picture's corners on it. A picture goes onto a page of
+    /// <paramref name="atlas"/> when it is first drawn (a large one keeps a texture of its own).</summary>
+    private SDL_Texture* TextureOf(Sprite sprite, TextureAtlas atlas, out Vector2 uvMin, out Vector2 uvMax)
     {
+        uvMin = Vector2.Zero;
+        uvMax = Vector2.One;
         if (sprite.HostData is not PictureData pic)
             return WhiteTexture();
+        if (pic.Region is { } placed)
+        {
+            uvMin = placed.UvMin;
+            uvMax = placed.UvMax;
+            return (SDL_Texture*)placed.Texture;
+        }
         if (pic.Texture != 0)
             return (SDL_Texture*)pic.Texture;
-        if (pic.Pixels is null)
-        {
-            if (!pic.Reported)
-            {
-                pic.Reported = true;
-                _log.Write(LogLevel.Error, $"{sprite.Path} cannot be decoded; it is drawn blank.");
-            }
+        var pixels = pic.Pixels;
+        if (pixels is null)
             return WhiteTexture();
+        SDL_Texture* tex;
+        if (UseAtlases && atlas.Add(pixels) is { } region)
+        {
+            pic.Region = region;
+            uvMin = region.UvMin;
+            uvMax = region.UvMax;
+            tex = (SDL_Texture*)region.Texture;
         }
-        var tex = Upload(pic.Pixels);
-        pic.Pixels.Dispose();
+        else
+        {
+            tex = Upload(pixels);
+            pic.Texture = (nint)tex;
+        }
+        pixels.Dispose();
         pic.Pixels = null;
-        pic.Texture = (nint)tex;
         return tex;
     }
 
@@ -187,6 +329,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         SDL_SetTextureBlendMode(tex, SDL_BlendMode.SDL_BLENDMODE_BLEND_PREMULTIPLIED);
         SDL_SetTextureScaleMode(tex, SDL_ScaleMode.SDL_SCALEMODE_LINEAR);
         _ownedTextures.Add((nint)tex);
+        Recorder?.TextureMade((nint)tex, bmp);
         return tex;
     }
 
@@ -203,18 +346,19 @@ public sealed unsafe class SceneRenderer : IDisposable
     private void DrawSprite(SpriteRenderer r, in Matrix3x2 m)
     {
         var half = r.DrawSize / 2f;
-        AddQuad(TextureOf(r.sprite!), m, -half, half, Vector2.Zero, Vector2.One, Premultiply(r.color));
+        var tex = TextureOf(r.sprite!, _world, out var uvMin, out var uvMax);
+        AddQuad(tex, m, -half, half, uvMin, uvMax, Premultiply(r.color));
     }
 
     private void DrawImage(Image img, in Matrix3x2 m)
     {
         var sprite = img.sprite!;
-        var tex = TextureOf(sprite);
+        var tex = TextureOf(sprite, _interface, out var uvMin, out var uvMax);
         var size = img.Transform.Size;
         var color = Premultiply(img.color);
         if (img.sliced && sprite.Border != Vector4.Zero)
         {
-            DrawSliced(tex, sprite, size, img.sliceScale, m, color);
+            DrawSliced(tex, uvMin, uvMax, sprite, size, img.sliceScale, m, color);
             return;
         }
         if (img.preserveAspect && size.X > 0 && size.Y > 0)
@@ -222,10 +366,11 @@ public sealed unsafe class SceneRenderer : IDisposable
             var aspect = sprite.Width / (float)sprite.Height;
             size = size.X / size.Y > aspect ? new Vector2(size.Y * aspect, size.Y) : new Vector2(size.X, size.X / aspect);
         }
-        AddQuad(tex, m, -size / 2f, size / 2f, Vector2.Zero, Vector2.One, color);
+        AddQuad(tex, m, -size / 2f, size / 2f, uvMin, uvMax, color);
     }
 
-    private void DrawSliced(SDL_Texture* tex, Sprite sprite, Vector2 size, float sliceScale, in Matrix3x2 m, SDL_FColor color)
+    private void DrawSliced(SDL_Texture* tex, Vector2 uvMin, Vector2 uvMax, Sprite sprite, Vector2 size, float sliceScale, in Matrix3x2 m,
+        SDL_FColor color)
     {
         var b = sprite.Border; // left, bottom, right, top in picture pixels
         float l = b.X * sliceScale, bo = b.Y * sliceScale, r = b.Z * sliceScale, t = b.W * sliceScale;
@@ -248,6 +393,12 @@ public sealed unsafe class SceneRenderer : IDisposable
         Span<float> us = [0f, b.X / sprite.Width, 1f - b.Z / sprite.Width, 1f];
         Span<float> ys = [-hy, -hy + bo, hy - t, hy];
         Span<float> vs = [1f, 1f - b.Y / sprite.Height, b.W / sprite.Height, 0f];
+        // The picture's own coordinates, onto its place on the page.
+        for (var k = 0; k < 4; k++)
+        {
+            us[k] = uvMin.X + us[k] * (uvMax.X - uvMin.X);
+            vs[k] = uvMin.Y + vs[k] * (uvMax.Y - uvMin.Y);
+        }
         for (var j = 0; j < 3; j++)
         {
             if (ys[j + 1] - ys[j] <= 0f)
@@ -264,7 +415,9 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     private void DrawParticles(ParticleSystem ps, in Matrix3x2 m)
     {
-        var tex = TextureOf(ps.sprite!);
+        // Effects belong to the scene, not to a room: on the interface's pages they outlive every room's page, which
+        // then empties when its room is left, and their quads join the interface's first batch.
+        var tex = TextureOf(ps.sprite!, _interface, out var uvMin, out var uvMax);
         foreach (ref readonly var p in ps.Particles)
         {
             var f = p.Lifetime > 0f ? Math.Clamp(p.Age / p.Lifetime, 0f, 1f) : 1f;
@@ -272,7 +425,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             if (half <= 0f)
                 continue;
             var local = Matrix3x2.CreateRotation(p.Rotation * (MathF.PI / 180f)) * Matrix3x2.CreateTranslation(p.Position) * m;
-            AddQuad(tex, local, new Vector2(-half), new Vector2(half), Vector2.Zero, Vector2.One, Premultiply(ps.ColorAt(f)));
+            AddQuad(tex, local, new Vector2(-half), new Vector2(half), uvMin, uvMax, Premultiply(ps.ColorAt(f)));
         }
     }
 
@@ -284,33 +437,127 @@ public sealed unsafe class SceneRenderer : IDisposable
             return;
         var sx = MathF.Sqrt(m.M11 * m.M11 + m.M12 * m.M12);
         var sy = MathF.Sqrt(m.M21 * m.M21 + m.M22 * m.M22);
-        var s = MathF.Sqrt(sx * sy);
-        if (!(s > 1e-4f))
+        // Target pixels per text unit: the text's own scale times the window's.
+        var s = MathF.Sqrt(sx * sy) * _scale;
+        if (!(s > 1e-4f) || !float.IsFinite(s))
             return;
-        // Rasterise at a scale rounded to steps of about 9 %, so a text that zooms in a clip is redrawn a few times, not every frame.
-        var quantised = MathF.Pow(2f, MathF.Round(MathF.Log2(s) * 8f) / 8f);
+        if (!_texts.TryGetValue(t, out var entry))
+            _texts[t] = entry = new TextEntry { LastScale = s };
+        // A text at rest is rasterised at its exact pixel size, so it is drawn texel for pixel. One whose scale changes
+        // (a clip zooms it) is rasterised at steps of about 9 %, so it is redrawn a few times, not every frame; once
+        // it rests again it is drawn sharp.
+        var resting = MathF.Abs(s - entry.LastScale) <= 1e-4f * s;
+        entry.LastScale = s;
+        var rasterScale = resting ? s : MathF.Pow(2f, MathF.Round(MathF.Log2(s) * 8f) / 8f);
         var language = t.GetComponent<ITextLanguage>()?.Language ?? scene.TextLanguage;
         var bake = t.outlineWidth > 0 && t.outlineColor.A > 0 || t.shadowColor.A > 0;
         var fill = bake ? t.color with { A = 1f } : Color.White;
-        var key = new TextKey(t.text, t.Version, t.Transform.Size, quantised, language, t.fontSize, t.alignment, t.bold, t.wrap,
-            t.bestFit, fill, t.outlineColor, t.outlineWidth, t.shadowColor, t.shadowOffset);
-        if (!_texts.TryGetValue(t, out var entry))
-            _texts[t] = entry = new TextEntry();
-        if (entry.Texture is null || entry.Key != key)
-        {
-            if (entry.Texture is not null)
-                Release(entry.Texture);
-            using var raster = _text.Rasterize(t, t.Transform.Size * quantised, quantised, language, bake);
-            entry.Texture = Upload(raster.Bitmap);
-            entry.Key = key;
-            entry.Min = raster.Origin / quantised;
-            entry.Max = (raster.Origin + new Vector2(raster.Bitmap.Width, raster.Bitmap.Height)) / quantised;
-            TextRasterizations++;
-        }
-        entry.LastFrame = _frame;
         var a = Math.Clamp(t.color.A, 0f, 1f);
         var color = bake ? new SDL_FColor { r = a, g = a, b = a, a = a } : Premultiply(t.color);
-        AddQuad(entry.Texture, m, entry.Min, entry.Max, Vector2.Zero, Vector2.One, color);
+        // An upright text drawn at its raster size snaps to whole pixels, so its glyphs are not smeared across two.
+        var snap = resting && m.M12 == 0f && m.M21 == 0f;
+        entry.LastFrame = _frame;
+        if (snap && UseAtlases && DigitGlyphs.Covers(t.text) && DrawDigits(t, m, s, language, bake, fill, color))
+            return;
+        var key = new TextKey(t.text, t.Version, t.Transform.Size, rasterScale, language, t.fontSize, t.alignment, t.bold, t.wrap,
+            t.bestFit, fill, t.outlineColor, t.outlineWidth, t.shadowColor, t.shadowOffset);
+        if ((entry.Texture is null && entry.Region is null) || entry.Key != key)
+        {
+            FreeText(entry);
+            using var raster = _text.Rasterize(t, t.Transform.Size * rasterScale, rasterScale, language, bake);
+            if (UseAtlases && AddText(raster.Bitmap) is { } region)
+                entry.Region = region;
+            else
+                entry.Texture = Upload(raster.Bitmap);
+            entry.Key = key;
+            entry.Min = raster.Origin / rasterScale;
+            entry.Max = (raster.Origin + new Vector2(raster.Bitmap.Width, raster.Bitmap.Height)) / rasterScale;
+            TextRasterizations++;
+        }
+        if (entry.Region is { } placed)
+            AddQuad((SDL_Texture*)placed.Texture, m, entry.Min, entry.Max, placed.UvMin, placed.UvMax, color, snap);
+        else
+            AddQuad(entry.Texture, m, entry.Min, entry.Max, Vector2.Zero, Vector2.One, color, snap);
+    }
+
+    /// <summary>A text's pixels onto an interface page; when the pages are full, every text leaves them (each is
+    /// rasterised again when next drawn) before a new page is opened.</summary>
+    private AtlasRegion? AddText(SKBitmap pixels)
+    {
+        if (_interface.Add(pixels, newPageAllowed: _interface.PageCount == 0) is { } region)
+            return region;
+        if (!_interface.Takes(pixels.Width, pixels.Height))
+            return null;
+        // Quads already batched may sample the space the evicted texts leave: draw them before it is written again.
+        Flush();
+        foreach (var e in _texts.Values)
+            if (e.Region is not null)
+            {
+                FreeText(e);
+                e.Key = default;
+            }
+        return _interface.Add(pixels);
+    }
+
+    private void FreeText(TextEntry e)
+    {
+        if (e.Region is { } region)
+            _interface.Remove(region);
+        e.Region = null;
+        if (e.Texture is not null)
+            Release(e.Texture);
+        e.Texture = null;
+    }
+
+    /// <summary>
+    /// Draws a number from its style's digit glyphs, each where the full layout would put it; false when the number
+    /// does not fit its rectangle on one line (the caller then lays it out whole).
+    /// </summary>
+    private bool DrawDigits(Text t, in Matrix3x2 m, float s, SystemLanguage language, bool bake, Color fill, SDL_FColor color)
+    {
+        var key = new DigitKey(t.Transform.Size, s, language, t.fontSize, t.alignment, t.bold, fill, t.outlineColor, t.outlineWidth,
+            t.shadowColor, t.shadowOffset);
+        if (!_digits.TryGetValue(key, out var digits))
+        {
+            var glyphs = new DigitGlyphs(_text!, t, t.Transform.Size * s, s, language, bake);
+            var placed = true;
+            foreach (var g in glyphs.All)
+            {
+                g.Slot = _interface.Add(g.Raster!.Bitmap);
+                placed &= g.Slot is not null;
+                g.Raster.Dispose();
+            }
+            _digits[key] = digits = new DigitEntry(glyphs) { Placed = placed };
+        }
+        digits.LastFrame = _frame;
+        var d = digits.Glyphs;
+        if (!digits.Placed || !d.TryStart(t.text, t.wrap || t.bestFit, out var start))
+            return false;
+        // The whole number's top-left corner lands on a whole pixel, as a full layout's bitmap would; every glyph sits a
+        // whole number of pixels from it.
+        var wholeLeft = start - d.PenInset;
+        var pen = 0f;
+        var first = true;
+        float dx = 0, dy = 0;
+        foreach (var c in t.text)
+        {
+            var g = d.At(c, pen, out var left);
+            var region = (AtlasRegion)g.Slot!;
+            var min = new Vector2(wholeLeft + left, g.Min.Y) / s;
+            var max = min + (g.Max - g.Min) / s;
+            if (first)
+            {
+                var corner = Vector2.Transform(new Vector2(min.X, max.Y), m);
+                var x = corner.X * _scale;
+                var y = (Height - corner.Y) * _scale;
+                dx = MathF.Round(x) - x;
+                dy = MathF.Round(y) - y;
+                first = false;
+            }
+            AddQuad((SDL_Texture*)region.Texture, m, min, max, region.UvMin, region.UvMax, color, false, dx, dy);
+            pen += d.Advance(c);
+        }
+        return true;
     }
 
     private void DropStaleTexts()
@@ -320,9 +567,20 @@ public sealed unsafe class SceneRenderer : IDisposable
             if (_frame - e.LastFrame > 120)
                 _stale.Add(t);
         foreach (var t in _stale)
+            if (_texts.Remove(t, out var e))
+                FreeText(e);
+        _staleDigits.Clear();
+        foreach (var (k, d) in _digits)
+            if (_frame - d.LastFrame > 120)
+                _staleDigits.Add(k);
+        foreach (var k in _staleDigits)
         {
-            if (_texts.Remove(t, out var e) && e.Texture is not null)
-                Release(e.Texture);
+            if (!_digits.Remove(k, out var d))
+                continue;
+            foreach (var g in d.Glyphs.All)
+                if (g.Slot is AtlasRegion r)
+                    _interface.Remove(r);
+            d.Glyphs.Dispose();
         }
     }
 
@@ -336,7 +594,8 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     // ---- batching
 
-    private void AddQuad(SDL_Texture* tex, in Matrix3x2 m, Vector2 min, Vector2 max, Vector2 uvMin, Vector2 uvMax, SDL_FColor color)
+    private void AddQuad(SDL_Texture* tex, in Matrix3x2 m, Vector2 min, Vector2 max, Vector2 uvMin, Vector2 uvMax, SDL_FColor color,
+        bool snapToPixels = false, float shiftX = 0f, float shiftY = 0f)
     {
         if (tex != _batchTexture || _quads == MaxQuads)
         {
@@ -349,6 +608,18 @@ public sealed unsafe class SceneRenderer : IDisposable
         Vertex(v + 1, m, new Vector2(max.X, max.Y), new Vector2(uvMax.X, uvMin.Y), color);
         Vertex(v + 2, m, new Vector2(max.X, min.Y), new Vector2(uvMax.X, uvMax.Y), color);
         Vertex(v + 3, m, new Vector2(min.X, min.Y), new Vector2(uvMin.X, uvMax.Y), color);
+        if (snapToPixels)
+        {
+            ref var corner = ref _vertices[v].position;
+            shiftX = MathF.Round(corner.x) - corner.x;
+            shiftY = MathF.Round(corner.y) - corner.y;
+        }
+        if (shiftX != 0f || shiftY != 0f)
+            for (var k = v; k < v + 4; k++)
+            {
+                _vertices[k].position.x += shiftX;
+                _vertices[k].position.y += shiftY;
+            }
         _quads++;
     }
 
@@ -356,8 +627,9 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         var p = Vector2.Transform(local, m);
         ref var vx = ref _vertices[i];
-        vx.position.x = p.X;
-        vx.position.y = Height - p.Y;
+        // Logical y up to target pixels y down, relative to the viewport's corner.
+        vx.position.x = p.X * _scale;
+        vx.position.y = (Height - p.Y) * _scale;
         vx.tex_coord.x = uv.X;
         vx.tex_coord.y = uv.Y;
         vx.color = color;
@@ -370,6 +642,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         fixed (SDL_Vertex* v = _vertices)
         fixed (int* idx = _indices)
             SDL_RenderGeometry(_renderer, _batchTexture, v, _quads * 4, idx, _quads * 6);
+        Recorder?.Batch((nint)_batchTexture, _vertices.AsSpan(0, _quads * 4));
         DrawCalls++;
         _quads = 0;
     }
@@ -388,6 +661,10 @@ public sealed unsafe class SceneRenderer : IDisposable
             SDL_DestroyTexture((SDL_Texture*)t);
         _ownedTextures.Clear();
         _texts.Clear();
-        SDL_DestroyTexture(_target);
+        foreach (var d in _digits.Values)
+            d.Glyphs.Dispose();
+        _digits.Clear();
+        _world.Dispose();
+        _interface.Dispose();
     }
 }

@@ -1,4 +1,5 @@
-using System.Text.Json;
+using Spyglass.Content;
+using Spyglass.Content.Texts;
 using SkiaSharp;
 using Spyglass.Engine;
 using Topten.RichTextKit;
@@ -19,25 +20,31 @@ public sealed class FontSet : IDisposable
 
     public FontSet(string contentRoot)
     {
-        var file = Path.Combine(contentRoot, "fonts", "fonts.json");
-        using var doc = JsonDocument.Parse(File.ReadAllBytes(file));
-        foreach (var f in doc.RootElement.GetProperty("faces").EnumerateArray())
+        var list = FontList.Load(contentRoot);
+        var file = Path.Combine(contentRoot, FontList.RelativePath);
+        try
         {
-            var id = f.GetProperty("id").GetString()!;
-            var path = Path.Combine(contentRoot, f.GetProperty("file").GetString()!);
-            var tf = SKTypeface.FromFile(path) ?? throw new InvalidDataException($"{file}: face '{id}': cannot read {path}");
-            _faces[id] = new Face(id, f.GetProperty("family").GetString()!, f.GetProperty("weight").GetInt32(), tf);
+            foreach (var f in list.Faces)
+            {
+                // Read through the careful reader: the font library would block on a FIFO or read a device forever.
+                using var data = SKData.CreateCopy(RegularFile.Read(f.File, ContentPaths.MaxMediaBytes));
+                var tf = SKTypeface.FromData(data)
+                         ?? throw new ContentException(file, f.Id, "file", $"\"{Path.GetRelativePath(contentRoot, f.File)}\" is not a font this build can read");
+                _faces[f.Id] = new Face(f.Id, f.Family, f.Weight, tf);
+            }
         }
-        foreach (var l in doc.RootElement.GetProperty("languages").EnumerateObject())
+        catch (FileStoreException e)
         {
-            var ids = l.Value.EnumerateArray().Select(e => e.GetString()!).ToArray();
-            foreach (var id in ids)
-                if (!_faces.ContainsKey(id))
-                    throw new InvalidDataException($"{file}: language '{l.Name}' names unknown face '{id}'");
-            _chains[l.Name] = ids;
+            Dispose();
+            throw new ContentException(file, null, null, e.Message, e);
         }
-        if (_faces.Count == 0)
-            throw new InvalidDataException($"{file}: no faces");
+        catch (ContentException)
+        {
+            Dispose();
+            throw;
+        }
+        foreach (var (language, ids) in list.Languages)
+            _chains[language] = ids;
     }
 
     /// <summary>The key of a language in fonts.json.</summary>
@@ -53,6 +60,13 @@ public sealed class FontSet : IDisposable
     /// other face, each in the requested weight where the family has it.
     /// </summary>
     public SKTypeface[] Chain(SystemLanguage language, bool bold)
+    {
+        // Text is warmed up on a worker while the render thread may lay out its first texts.
+        lock (_resolved)
+            return ChainLocked(language, bold);
+    }
+
+    private SKTypeface[] ChainLocked(SystemLanguage language, bool bold)
     {
         if (_resolved.TryGetValue((language, bold), out var cached))
             return cached;

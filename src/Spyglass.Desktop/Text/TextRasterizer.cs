@@ -23,15 +23,44 @@ public sealed class RasterizedText : IDisposable
 /// <summary>Shapes, wraps and draws interface texts with HarfBuzz shaping and Unicode bidi (RichTextKit).</summary>
 public sealed class TextRasterizer
 {
+    /// <summary>How far best fit shrinks a text that wraps, and one that stays on one line.</summary>
+    public const float WrappedMinScale = 0.5f, OneLineMinScale = 0.25f;
+
     private readonly FontSet _fonts;
     private readonly ChainFontMapper _mapper = new();
     private readonly TextBlock _block = new();
+
+    /// <summary>The faces this rasterizer draws with; another rasterizer of the same faces may work on another thread.</summary>
+    public FontSet Fonts => _fonts;
 
     public TextRasterizer(FontSet fonts)
     {
         _fonts = fonts;
         _block.FontMapper = _mapper;
     }
+
+    /// <summary>
+    /// Lays a few characters of <paramref name="language"/>'s scripts out on a worker thread, bold and regular, so the
+    /// shaping tables and the font faces that the first frame's texts need are built while the scene loads.
+    /// </summary>
+    public static Task WarmUp(FontSet fonts, SystemLanguage language) => Task.Run(() =>
+    {
+        var sample = "Aa0:" + language switch
+        {
+            SystemLanguage.Japanese => "あア日",
+            SystemLanguage.Korean => "가한",
+            SystemLanguage.Chinese or SystemLanguage.ChineseSimplified or SystemLanguage.ChineseTraditional => "中文",
+            SystemLanguage.Thai => "กไทย",
+            SystemLanguage.Arabic => "عربي",
+            SystemLanguage.Hebrew => "עברית",
+            SystemLanguage.Russian or SystemLanguage.Ukrainian => "Жж",
+            SystemLanguage.Greek => "Ωω",
+            _ => "éß",
+        };
+        var rasterizer = new TextRasterizer(fonts);
+        rasterizer.Layout(sample, 40, null, language, bold: true);
+        rasterizer.Layout(sample, 40, null, language, bold: false);
+    });
 
     /// <summary>Lays out <paramref name="text"/> (pixel units) for inspection; the block is reused by the next call.</summary>
     public TextBlock Layout(string text, float fontSize, float? maxWidth, SystemLanguage language, bool bold = true,
@@ -47,8 +76,10 @@ public sealed class TextRasterizer
             1 => RtkAlignment.Center,
             _ => RtkAlignment.Right,
         };
-        // Right-to-left scripts start their paragraph on the right; RichTextKit finds that from the first strong character.
-        _block.BaseDirection = TextDirection.Auto;
+        // An Arabic text reads right to left whatever it starts with (an address, a number, a colon): those come first in
+        // the stored order and so stand rightmost. An English text shown to an Arabic player (the consent) stays left to
+        // right, and elsewhere the first strong character decides.
+        _block.BaseDirection = language == SystemLanguage.Arabic && HasRightToLeft(text) ? TextDirection.RTL : TextDirection.Auto;
         var style = new Style
         {
             FontFamily = "spyglass",
@@ -70,7 +101,9 @@ public sealed class TextRasterizer
     /// Draws <paramref name="t"/> for a rectangle of <paramref name="rectPixels"/>. With <paramref name="bakeColor"/> unset
     /// the fill is white, for the caller to tint.
     /// </summary>
-    public RasterizedText Rasterize(Text t, Vector2 rectPixels, float pixelsPerUnit, SystemLanguage language, bool bakeColor)
+    /// <param name="penShift">Moves the text right by this fraction of a pixel inside its bitmap (for glyphs drawn at a
+    /// sub-pixel position); the origin reports the pen where it was.</param>
+    public RasterizedText Rasterize(Text t, Vector2 rectPixels, float pixelsPerUnit, SystemLanguage language, bool bakeColor, float penShift = 0f)
     {
         var fontPx = MathF.Max(1f, t.fontSize * pixelsPerUnit);
         float? maxWidth = t.wrap && rectPixels.X > 1 ? rectPixels.X : null;
@@ -80,10 +113,12 @@ public sealed class TextRasterizer
         var block = Layout(t.text, fontPx, maxWidth, language, t.bold, t.alignment, fill, outline, outlinePx);
         if (t.bestFit && rectPixels.X > 1 && rectPixels.Y > 1)
         {
+            // A one-line label must stay whole in its box, so it may shrink further than a wrapping text.
+            var floor = fontPx * (t.wrap ? WrappedMinScale : OneLineMinScale);
             var size = fontPx;
-            while (!Fits(block, rectPixels, t.wrap) && size > fontPx * 0.5f + 0.01f)
+            while (!Fits(block, rectPixels, t.wrap) && size > floor + 0.01f)
             {
-                size = MathF.Max(fontPx * 0.5f, size * 0.93f);
+                size = MathF.Max(floor, size * 0.93f);
                 block = Layout(t.text, size, maxWidth, language, t.bold, t.alignment, fill, outline, outlinePx);
             }
             fontPx = size;
@@ -99,7 +134,7 @@ public sealed class TextRasterizer
         var boxLeft = hx switch { 0 => -rectPixels.X / 2f, 1 => -boxW / 2f, _ => rectPixels.X / 2f - boxW };
         var boxTop = vy switch { 0 => rectPixels.Y / 2f, 1 => textH / 2f, _ => -rectPixels.Y / 2f + textH };
         // The inked area in block coordinates (y down): RichTextKit aligns lines inside the box.
-        var inkLeft = boxLeft + - pad + MathF.Min(0, shadow.X) + LineMin(block);
+        var inkLeft = boxLeft + - pad + MathF.Min(0, shadow.X) + LineMin(block) - penShift;
         var inkRight = boxLeft + LineMax(block) + pad + MathF.Max(0, shadow.X);
         var inkTop = boxTop + pad + MathF.Max(0, shadow.Y);
         var inkBottom = boxTop - textH - pad + MathF.Min(0, shadow.Y);
@@ -126,6 +161,15 @@ public sealed class TextRasterizer
             FontSizeUsed = fontPx,
             LineCount = block.LineCount,
         };
+    }
+
+    /// <summary>True when the text holds a letter of a right-to-left script (Hebrew, Arabic and their presentation forms).</summary>
+    public static bool HasRightToLeft(string text)
+    {
+        foreach (var c in text)
+            if (c is >= '\u0590' and <= '\u08FF' or >= '\uFB1D' and <= '\uFDFF' or >= '\uFE70' and <= '\uFEFF')
+                return true;
+        return false;
     }
 
     private static float LineMin(TextBlock b)

@@ -87,6 +87,8 @@ public sealed class GameObject
         return component;
     }
 
+    internal bool RemoveComponentFromList(Component component) => _components.Remove(component);
+
     /// <summary>Finds a descendant by relative path ("Panel/Button").</summary>
     public GameObject? Find(string path) => Transform.Find(path)?.GameObject;
 

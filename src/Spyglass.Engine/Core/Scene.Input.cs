@@ -64,6 +64,11 @@ public sealed partial class Scene
     {
         while (Input.TryDequeue(out var raw))
         {
+            if (raw.Kind == Input.RawKind.Scroll)
+            {
+                OnScroll(raw.Position, raw.Amount);
+                continue;
+            }
             if (!Input.Apply(raw))
                 continue;
             switch (raw.Kind)
@@ -134,8 +139,29 @@ public sealed partial class Scene
             click.OnPointerClick(e);
     }
 
+    private void OnScroll(Vector2 pos, float amount)
+    {
+        if (amount == 0f || !float.IsFinite(amount))
+            return;
+        Raycast(pos);
+        if (FindHandler<IScrollHandler>() is IScrollHandler h && ((Component)h).IsLive)
+        {
+            var e = Prepare(-1, pos, pos, Vector2.Zero);
+            e.ScrollAmount = amount;
+            h.OnScroll(e);
+        }
+    }
+
+    /// <summary>True when a wheel turn at <paramref name="screen"/> would reach a scroll handler, as things stand now.</summary>
+    public bool HasScrollHandlerAt(Vector2 screen)
+    {
+        Raycast(screen);
+        return FindHandler<IScrollHandler>() is Component c && c.IsLive;
+    }
+
     private PointerEvent Prepare(int id, Vector2 pos, Vector2 press, Vector2 delta)
     {
+        _event.ScrollAmount = 0f;
         _event.PointerId = id;
         _event.Position = pos;
         _event.PressPosition = press;
@@ -192,7 +218,7 @@ public sealed partial class Scene
             var p = go.IsInterface ? screen : world;
             if (!Matrix3x2.Invert(go.Transform.LocalToWorld, out var inv))
                 continue;
-            if (col.ContainsLocal(Vector2.Transform(p, inv)))
+            if (col.ContainsLocal(Vector2.Transform(p, inv)) && (!go.IsInterface || InsideMasks(go, screen)))
                 _hits.Add(new Hit(go, false, go.GetComponent<SpriteRenderer>()?.sortingOrder ?? 0));
         }
         foreach (var g in _graphics)
@@ -204,10 +230,19 @@ public sealed partial class Scene
                 continue;
             var local = Vector2.Transform(screen, inv);
             var size = tr.Size;
-            if (MathF.Abs(local.X) <= size.X / 2f && MathF.Abs(local.Y) <= size.Y / 2f)
+            if (MathF.Abs(local.X) <= size.X / 2f && MathF.Abs(local.Y) <= size.Y / 2f && InsideMasks(g.GameObject, screen))
                 _hits.Add(new Hit(g.GameObject, true, 0));
         }
         System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_hits).Sort(HitComparison);
+    }
+
+    /// <summary>False when a <see cref="RectMask"/> above <paramref name="go"/> clips the point away.</summary>
+    private static bool InsideMasks(GameObject go, Vector2 screen)
+    {
+        for (var t = go.Transform.Parent; t is not null; t = t.Parent)
+            if (t.GameObject.GetComponent<RectMask>() is { Enabled: true } mask && !mask.ScreenRect.Contains(screen))
+                return false;
+        return true;
     }
 
     /// <summary>The objects under a screen point, top-most first (for tests and tools).</summary>

@@ -1,12 +1,11 @@
-using System.Numerics;
 using System.Reflection;
 
 namespace Spyglass.Engine;
 
 /// <summary>
 /// The running scene: its objects, the frame loop, pointer dispatch, delayed calls and the draw list.
-/// Frame order: pointer events, pending scene-start steps, the components' frame steps, due delayed calls, clips,
-/// particles and sounds, then destruction of objects destroyed during the frame.
+/// Frame order: pointer events, due callbacks of the platform services, pending scene-start steps, the components'
+/// frame steps, due delayed calls, clips, particles and sounds, then destruction of objects destroyed during the frame.
 /// </summary>
 public sealed partial class Scene
 {
@@ -20,6 +19,7 @@ public sealed partial class Scene
     private readonly List<Graphic> _graphics = new();
     private readonly List<Canvas> _canvases = new();
     private readonly List<GameObject> _destroyQueue = new();
+    private readonly List<Component> _removedComponents = new();
     private readonly List<DelayedCall> _delayed = new();
     private long _delayedSeq;
     private bool _hierarchyDirty = true;
@@ -32,6 +32,7 @@ public sealed partial class Scene
         Services = services;
         Camera = new Camera(services.Screen);
         Input = new Input();
+        Input.ScrollTarget = HasScrollHandlerAt;
     }
 
     public HostServices Services { get; }
@@ -53,6 +54,9 @@ public sealed partial class Scene
 
     /// <summary>Language hint for text layout (picks the regional face of shared scripts).</summary>
     public SystemLanguage TextLanguage { get; set; } = SystemLanguage.English;
+
+    /// <summary>True while the interface language reads from right to left; <see cref="InterfaceRow"/>s mirror for it.</summary>
+    public bool RightToLeft { get; set; }
 
     /// <summary>Adds an object (with its children) at the root or under <paramref name="parent"/>.</summary>
     public GameObject Add(GameObject go, Transform? parent = null)
@@ -118,6 +122,7 @@ public sealed partial class Scene
         FitCanvases();
 
         DispatchInput();
+        Services.MainLoop.RunDue(Time);
 
         for (var i = 0; i < _pendingStart.Count; i++)
             RunStart(_pendingStart[i]);
@@ -160,7 +165,7 @@ public sealed partial class Scene
         for (var i = 0; i < _audio.Count; i++)
             _audio[i].Advance(deltaTime);
 
-        if (_destroyQueue.Count > 0)
+        if (_destroyQueue.Count > 0 || _removedComponents.Count > 0)
             FlushDestroyed();
     }
 
@@ -198,6 +203,28 @@ public sealed partial class Scene
     }
 
     public int PendingDelayedCalls => _delayed.Count;
+
+    /// <summary>Destroys an object and takes it out of its parent at once, so a new object of the same name can take its place this frame.</summary>
+    internal void Release(GameObject go)
+    {
+        if (go.IsDestroyed)
+            return;
+        Destroy(go);
+        if (go.Transform.Parent is null)
+            _roots.Remove(go);
+        else
+            go.Transform.DetachFromParent();
+        _hierarchyDirty = true;
+    }
+
+    /// <summary>Takes a component off its object; it stops at once and leaves the scene's lists at the end of the frame.</summary>
+    internal void RemoveComponent(Component c)
+    {
+        if (!c.GameObject.RemoveComponentFromList(c))
+            return;
+        c.Enabled = false;
+        _removedComponents.Add(c);
+    }
 
     internal void OnComponentAdded(Component c)
     {
@@ -326,6 +353,9 @@ public sealed partial class Scene
 
     private void FlushDestroyed()
     {
+        foreach (var c in _removedComponents)
+            Unregister(c);
+        _removedComponents.Clear();
         foreach (var go in _destroyQueue)
         {
             foreach (var c in EnumerateComponents(go))

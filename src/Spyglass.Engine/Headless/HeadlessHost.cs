@@ -3,24 +3,48 @@ using System.Numerics;
 namespace Spyglass.Engine.Headless;
 
 /// <summary>
-/// Runs a scene without a window: a fixed frame time, pointer input sent through the same queue the window uses, and
-/// log lines kept in memory.
+/// Runs a scene without a window: the window's frame sequence with a fixed frame time, pointer input sent through
+/// the same queue (or the same pointer mapper) the window uses, and log lines kept in memory.
 /// </summary>
 public sealed class HeadlessHost
 {
     public HeadlessHost(int width = 1080, int height = 1920, int seed = 1, string? contentRoot = null, string? dataDirectory = null,
-        Func<string, (int Width, int Height)>? pictureSize = null, Func<string, float>? soundLength = null)
+        Func<string, (int Width, int Height)>? pictureSize = null, Func<string, float>? soundLength = null, IFileSystem? files = null,
+        DateTime? localNow = null)
     {
         Screen = new ScreenInfo(width, height);
         Log = new MemoryLog();
         Preferences = new MemoryPreferences();
         Platform = new HeadlessPlatform();
         Random = new SeededRandom(seed);
-        Files = new DirectoryFileSystem(dataDirectory ?? Path.Combine(Path.GetTempPath(), "spyglass-headless-" + Guid.NewGuid().ToString("N")));
+        // Files stay in memory unless a test asks for a real folder.
+        Files = files ?? (dataDirectory is null ? new MemoryFileSystem() : new DirectoryFileSystem(dataDirectory));
         Assets = new HeadlessAssets(contentRoot ?? AppContext.BaseDirectory, pictureSize, soundLength);
-        Services = new HostServices(Screen, Preferences, Files, Platform, Log, Random, Assets);
+        MainLoop = new MainLoop();
+        Ads = new HeadlessAdService(MainLoop, Log, Platform);
+        Analytics = new HeadlessAnalyticsService();
+        Clock = new ManualClock(localNow ?? new DateTime(2027, 3, 1, 21, 30, 0));
+        Notifications = new HeadlessNotificationService(Files, Clock, MainLoop, Log);
+        // The app starts: the reminders it left pending are cleared, as when an app comes to the foreground.
+        Notifications.ComeToForeground();
+        Services = new HostServices(Screen, Preferences, Files, Platform, Log, Random, Assets)
+        {
+            MainLoop = MainLoop,
+            Ads = Ads,
+            Analytics = Analytics,
+            Clock = Clock,
+            Notifications = Notifications,
+        };
         Scene = new Scene(Services);
+        // The window as large as the screen: window pixel (x, y) is screen pixel (x, height - y).
+        Sequence = new FrameSequence(Scene, new PointerMapper(Scene.Input, ViewportMapping.Identity(width, height)));
     }
+
+    /// <summary>The frame sequence every frame runs through; give it an input or an audio follower to test them.</summary>
+    public FrameSequence Sequence { get; }
+
+    /// <summary>The pointer mapper the window's mouse and touch events go through.</summary>
+    public PointerMapper Pointer => Sequence.Pointer;
 
     public Scene Scene { get; }
     public HostServices Services { get; }
@@ -29,18 +53,40 @@ public sealed class HeadlessHost
     public MemoryPreferences Preferences { get; }
     public HeadlessPlatform Platform { get; }
     public SeededRandom Random { get; }
-    public DirectoryFileSystem Files { get; }
+    public IFileSystem Files { get; }
     public HeadlessAssets Assets { get; }
+    public MainLoop MainLoop { get; }
+    public HeadlessAdService Ads { get; }
+    public ManualClock Clock { get; }
+    public HeadlessNotificationService Notifications { get; }
+    public HeadlessAnalyticsService Analytics { get; }
 
     /// <summary>Seconds per frame.</summary>
     public float FrameTime { get; set; } = 1f / 60f;
 
-    public void Frame() => Scene.Step(FrameTime);
+    public void Frame() => Sequence.Step(FrameTime);
 
     public void Frames(int count)
     {
         for (var i = 0; i < count; i++)
-            Scene.Step(FrameTime);
+            Sequence.Step(FrameTime);
+    }
+
+    /// <summary>Plays <paramref name="script"/> from its first frame to its end, as the window does with --replay.</summary>
+    public void Replay(InputScript script)
+    {
+        var previous = Sequence.Input;
+        script.Rewind();
+        Sequence.Input = script;
+        try
+        {
+            for (var i = 0L; i < script.Length; i++)
+                Sequence.Step(FrameTime);
+        }
+        finally
+        {
+            Sequence.Input = previous;
+        }
     }
 
     /// <summary>Runs frames until <paramref name="seconds"/> of frame time have passed.</summary>

@@ -37,10 +37,13 @@ public sealed class HeadlessPlatform : IPlatform
     public string Version { get; set; } = "1.0.0";
     public List<string> OpenedUrls { get; } = new();
 
+    /// <summary>When set, every address is refused, as on a machine without a browser.</summary>
+    public bool RefuseUrls { get; set; }
+
     public bool OpenUrl(string url)
     {
         OpenedUrls.Add(url);
-        return true;
+        return !RefuseUrls;
     }
 }
 
@@ -54,8 +57,8 @@ public sealed class SeededRandom : IRandom
 }
 
 /// <summary>
-/// Content paths resolved below a folder. Picture sizes come from <paramref name="pictureSize"/> (the game passes its
-/// header reader); sound lengths from <paramref name="soundLength"/>. A missing file fails like on the desktop.
+/// Content paths resolved below a folder. Picture sizes come from the picture-size reader (the game passes its
+/// header reader); sound lengths from the sound-length reader. A missing file fails like on the desktop.
 /// </summary>
 public sealed class HeadlessAssets : IAssetSource
 {
@@ -73,28 +76,52 @@ public sealed class HeadlessAssets : IAssetSource
 
     public string ContentRoot { get; }
 
+    /// <summary>Content paths of the pictures held now (read and not released), for tests.</summary>
+    public IReadOnlyCollection<string> LoadedPictures
+    {
+        get
+        {
+            lock (_sprites)
+                return _sprites.Keys.ToArray();
+        }
+    }
+
     public Sprite LoadSprite(string path)
     {
-        if (_sprites.TryGetValue(path, out var s))
-            return s;
+        lock (_sprites)
+            if (_sprites.TryGetValue(path, out var s))
+                return s;
         var full = Full(path);
         var (w, h) = _pictureSize(full);
-        return _sprites[path] = new Sprite(path, w, h);
+        var sprite = new Sprite(path, w, h);
+        lock (_sprites)
+            return _sprites.TryAdd(path, sprite) ? sprite : _sprites[path];
+    }
+
+    public void ReleasePictures(IReadOnlyCollection<string> paths)
+    {
+        lock (_sprites)
+            foreach (var p in paths)
+                _sprites.Remove(p);
     }
 
     public AudioClip LoadAudioClip(string path)
     {
-        if (_clips.TryGetValue(path, out var c))
-            return c;
-        var full = Full(path);
-        return _clips[path] = new AudioClip(path, _soundLength(full));
+        lock (_clips)
+        {
+            if (_clips.TryGetValue(path, out var c))
+                return c;
+            var full = Full(path);
+            return _clips[path] = new AudioClip(path, _soundLength(full));
+        }
     }
+
+    public string ReadText(string path) => ContentPaths.ReadText(ContentRoot, path);
 
     private string Full(string path)
     {
-        var full = Path.GetFullPath(Path.Combine(ContentRoot, path));
-        if (!File.Exists(full))
-            throw new FileNotFoundException($"no file at {full}");
+        var full = ContentPaths.Resolve(ContentRoot, path);
+        RegularFile.Check(full, ContentPaths.MaxMediaBytes);
         return full;
     }
 }

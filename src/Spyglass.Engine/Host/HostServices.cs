@@ -24,23 +24,63 @@ public interface IPreferences
     void Save();
 }
 
-/// <summary>Files in the app's data directory and elsewhere.</summary>
+/// <summary>
+/// The app's data folder as a store of whole files, each named relative to the folder ("MySaveData.dat").
+/// <list type="bullet">
+/// <item><see cref="Write"/> replaces a file atomically: after a crash, a kill or a full disk the name holds either
+/// the previous bytes or the new ones, never a mix, and a power cut keeps the new name once it has returned.</item>
+/// <item><see cref="Read"/> reads only a regular file (never a link, FIFO, device or folder) and never more than the
+/// limit it is given, so no file can hang or flood the game.</item>
+/// <item><see cref="KeepAside"/> moves a file the game cannot use to a dated name, so that nothing written later
+/// replaces it; it never overwrites an earlier kept file.</item>
+/// </list>
+/// Every failure is a <see cref="FileStoreException"/> (an <see cref="IOException"/>) whose message is one line
+/// naming the file and the fault. A name is one plain file name: no folder separator, no "..", no control character.
+/// </summary>
 public interface IFileSystem
 {
-    /// <summary>The app's data directory, without a trailing separator.</summary>
+    /// <summary>The data folder, without a trailing separator; for messages that name a file.</summary>
     string DataDirectory { get; }
 
-    bool Exists(string path);
+    /// <summary>True when anything is at the name: a file, a folder, a FIFO, a link (even a broken one).</summary>
+    bool Exists(string name);
 
-    /// <summary>Creates or truncates a file for writing.</summary>
-    Stream Create(string path);
+    /// <summary>The whole file. Throws with <see cref="FileFault.Missing"/>, <see cref="FileFault.NotAFile"/>,
+    /// <see cref="FileFault.TooLarge"/> (more than <paramref name="maxBytes"/>) or <see cref="FileFault.Failed"/>.</summary>
+    byte[] Read(string name, int maxBytes);
 
-    Stream OpenRead(string path);
+    /// <summary>Replaces the file with exactly these bytes, atomically and durably, readable by the user only.</summary>
+    void Write(string name, ReadOnlySpan<byte> bytes);
 
-    /// <summary>Moves a file, replacing the destination when <paramref name="overwrite"/> is set.</summary>
-    void Move(string source, string destination, bool overwrite);
+    /// <summary>
+    /// Renames what is at the name to "NAME.corrupt-yyyyMMddTHHmmssZ" (then "-2", "-3" … when taken), its bytes
+    /// untouched; returns the new name, or null when nothing was there.
+    /// </summary>
+    string? KeepAside(string name);
+}
 
-    void Delete(string path);
+/// <summary>Why a file operation failed.</summary>
+public enum FileFault
+{
+    /// <summary>Nothing at the name.</summary>
+    Missing,
+
+    /// <summary>Something other than a regular file: a folder, a link, a FIFO, a device, a socket.</summary>
+    NotAFile,
+
+    /// <summary>A regular file longer than the reader accepts.</summary>
+    TooLarge,
+
+    /// <summary>The system refused: no space, no permission, a read-only folder, an I/O error.</summary>
+    Failed,
+}
+
+/// <summary>A file operation that failed; the message is one line naming the file and the fault.</summary>
+public sealed class FileStoreException : IOException
+{
+    public FileStoreException(FileFault fault, string message, Exception? inner = null) : base(message, inner) => Fault = fault;
+
+    public FileFault Fault { get; }
 }
 
 /// <summary>Languages the device can report. The order carries no meaning.</summary>
@@ -121,14 +161,40 @@ public sealed class HostServices
     public ILog Log { get; }
     public IRandom Random { get; }
     public IAssetSource Assets { get; }
+
+    // Platform services. A host that has none of a kind leaves the stand-in that offers nothing.
+
+    /// <summary>Callbacks of the platform services, run by the scene on its frame loop.</summary>
+    public MainLoop MainLoop { get; init; } = new();
+
+    public IClock Clock { get; init; } = SystemClock.Instance;
+
+    public IRewardedAdService Ads
+    {
+        get => _ads ??= new UnavailableAdService(MainLoop);
+        init => _ads = value;
+    }
+
+    public INotificationService Notifications { get; init; } = UnavailableNotificationService.Instance;
+    public IAnalyticsService Analytics { get; init; } = UnavailableAnalyticsService.Instance;
+
+    private IRewardedAdService? _ads;
 }
 
 /// <summary>Resolves content paths to pictures and sound clips. Pixels and samples stay with the host.</summary>
 public interface IAssetSource
 {
-    /// <summary>Root folder of the content, for loaders that read data files.</summary>
+    /// <summary>Root folder of the content, to name files in messages and resolve paths against.</summary>
     string ContentRoot { get; }
 
+    /// <summary>Returns a picture; may be called from worker threads while the scene loads content in the background.</summary>
     Sprite LoadSprite(string path);
+
     AudioClip LoadAudioClip(string path);
+
+    /// <summary>A data file's text (scenes, texts), by a path below the content root; IOException when it cannot be read.</summary>
+    string ReadText(string path);
+
+    /// <summary>The scene no longer uses these pictures (content paths): their pixels and textures may go.</summary>
+    void ReleasePictures(IReadOnlyCollection<string> paths) { }
 }

@@ -7,13 +7,14 @@ namespace Spyglass.Engine;
 /// moves and releases here; the scene turns them into pointer events at the start of the next frame, in order, so a
 /// press and a release inside one frame are both delivered.
 /// </summary>
-public sealed class Input
+public sealed class Input : IPointerSink
 {
     internal enum RawKind : byte
     {
         Down,
         Move,
         Up,
+        Scroll,
     }
 
     internal struct RawEvent
@@ -21,6 +22,7 @@ public sealed class Input
         public RawKind Kind;
         public int Id;
         public Vector2 Position;
+        public float Amount;
     }
 
     private readonly Touch[] _touches = new Touch[10];
@@ -37,6 +39,22 @@ public sealed class Input
     public void PointerDown(int id, Vector2 position) => _queue.Enqueue(new RawEvent { Kind = RawKind.Down, Id = id, Position = position });
     public void PointerMove(int id, Vector2 position) => _queue.Enqueue(new RawEvent { Kind = RawKind.Move, Id = id, Position = position });
     public void PointerUp(int id, Vector2 position) => _queue.Enqueue(new RawEvent { Kind = RawKind.Up, Id = id, Position = position });
+
+    /// <summary>A scroll of the mouse wheel at a screen point: positive is away from the user, in wheel steps.</summary>
+    public void Scroll(Vector2 position, float amount) =>
+        _queue.Enqueue(new RawEvent { Kind = RawKind.Scroll, Position = position, Amount = amount });
+
+    /// <summary>Tells whether something scrolls at a screen point; the scene answers it.</summary>
+    internal Func<Vector2, bool>? ScrollTarget { get; set; }
+
+    /// <summary>Queues a wheel turn when something scrolls at <paramref name="position"/>; false when nothing does there.</summary>
+    public bool TryScroll(Vector2 position, float amount)
+    {
+        if (ScrollTarget is not { } target || !target(position))
+            return false;
+        Scroll(position, amount);
+        return true;
+    }
 
     internal bool TryDequeue(out RawEvent e) => _queue.TryDequeue(out e);
 

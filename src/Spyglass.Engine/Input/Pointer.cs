@@ -11,6 +11,9 @@ public sealed class PointerEvent
 
     /// <summary>Movement since the previous event of this pointer.</summary>
     public Vector2 Delta { get; internal set; }
+
+    /// <summary>For a scroll: wheel steps, positive away from the user; zero for every other event.</summary>
+    public float ScrollAmount { get; internal set; }
 }
 
 public interface IPointerDownHandler
@@ -31,6 +34,12 @@ public interface IPointerClickHandler
 public interface IDragHandler
 {
     void OnDrag(PointerEvent e);
+}
+
+/// <summary>Receives mouse-wheel scrolls over the element (a touch screen scrolls by dragging instead).</summary>
+public interface IScrollHandler
+{
+    void OnScroll(PointerEvent e);
 }
 
 /// <summary>One finger (or the mouse) on the screen.</summary>

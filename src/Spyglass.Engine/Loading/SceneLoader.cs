@@ -14,7 +14,7 @@ namespace Spyglass.Engine;
 /// holds the component ("Child", "../Sibling", "."). Pictures and sounds are paths below the content root.
 /// Any fault fails the whole load with a message naming the file, the object and the field.
 /// </summary>
-public sealed class SceneLoader
+public sealed partial class SceneLoader
 {
     private readonly ComponentRegistry _registry;
     private readonly IAssetSource _assets;
@@ -25,12 +25,20 @@ public sealed class SceneLoader
         _assets = assets;
     }
 
-    /// <summary>Loads a file (path below the content root, or absolute) into the scene.</summary>
+    /// <summary>
+    /// Loads a file (path below the content root, or absolute) into the scene. A scene file outside the content folder
+    /// (a test's or a tool's) may include files from its own folder only.
+    /// </summary>
     public IReadOnlyList<GameObject> LoadFile(Scene scene, string path, Transform? parent = null)
     {
         var run = new Run(this, scene);
-        var objects = run.ReadFile(ResolveFile(path, null), parent);
+        var content = Path.TrimEndingDirectorySeparator(Path.GetFullPath(_assets.ContentRoot));
+        if (Path.IsPathRooted(path) && !Path.GetFullPath(path).StartsWith(content + Path.DirectorySeparatorChar, StringComparison.Ordinal))
+            _fileRoot = Path.GetDirectoryName(Path.GetFullPath(path))!;
+        var full = ResolveFile(path, null, path);
+        var objects = run.ReadFile(full, parent);
         run.Finish(objects, parent);
+        Hold(run.Pictures);
         return objects;
     }
 
@@ -40,19 +48,35 @@ public sealed class SceneLoader
         var run = new Run(this, scene);
         var objects = run.ReadText(json, fileName, parent);
         run.Finish(objects, parent);
+        Hold(run.Pictures);
         return objects;
     }
 
-    private string ResolveFile(string path, string? includingFile)
+    // The folder every scene file of this loader lies in: the content folder, or a scene's own folder outside it.
+    private string? _fileRoot;
+
+    private string FileRoot => _fileRoot ?? _assets.ContentRoot;
+
+    // Every scene file lies inside the scene files' folder: an include may not name a file elsewhere.
+    private string ResolveFile(string path, string? includingFile, string where)
     {
-        if (Path.IsPathRooted(path))
-            return path;
-        if (includingFile is not null && (path.StartsWith("./", StringComparison.Ordinal) || path.StartsWith("../", StringComparison.Ordinal)))
-            return Path.GetFullPath(Path.Combine(Path.GetDirectoryName(includingFile) ?? "", path));
-        return Path.GetFullPath(Path.Combine(_assets.ContentRoot, path));
+        try
+        {
+            if (includingFile is null && Path.IsPathRooted(path))
+                path = Path.GetRelativePath(FileRoot, path);
+            return ContentPaths.Resolve(FileRoot, path, includingFile);
+        }
+        catch (InvalidDataException e)
+        {
+            throw new SceneLoadException($"{where}: refused: {e.Message}.", e);
+        }
     }
 
-    private sealed class Run
+    // Scene files of the content folder come through the asset source; those of a scene outside it are read directly.
+    private string ReadSceneText(string fullPath) =>
+        _fileRoot is null ? _assets.ReadText(fullPath) : RegularFile.ReadText(fullPath, ContentPaths.MaxDataBytes);
+
+    internal sealed partial class Run
     {
         private readonly SceneLoader _loader;
         private readonly Scene _scene;
@@ -74,9 +98,13 @@ public sealed class SceneLoader
             string text;
             try
             {
-                text = File.ReadAllText(fullPath);
+                text = _loader.ReadSceneText(fullPath);
             }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            catch (FileStoreException e)
+            {
+                throw new SceneLoadException(e.Message, e);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
             {
                 throw new SceneLoadException($"{fullPath}: cannot be read: {e.Message}", e);
             }
@@ -93,6 +121,11 @@ public sealed class SceneLoader
             catch (JsonException e)
             {
                 throw new SceneLoadException($"{file}: not valid JSON (line {e.LineNumber + 1}, byte {e.BytePositionInLine + 1}): {FirstSentence(e.Message)}", e);
+            }
+            if (JsonStrings.FirstInvalid(doc.RootElement) is { } bad)
+            {
+                doc.Dispose();
+                throw new SceneLoadException($"{file}: the text at {bad} is not valid (a lone surrogate).");
             }
             _files.Push(file);
             try
@@ -122,7 +155,8 @@ public sealed class SceneLoader
             {
                 if (inc.ValueKind != JsonValueKind.String)
                     throw new SceneLoadException($"{file}: under '{parentPath}/': \"include\" must be a file path.");
-                return ReadFile(_loader.ResolveFile(inc.GetString()!, file), parent);
+                var included = _loader.ResolveFile(inc.GetString()!, file, $"{file}: under '{parentPath}/': include");
+                return ReadFile(included, parent);
             }
             if (!e.TryGetProperty("name", out var nameEl) || nameEl.ValueKind != JsonValueKind.String || nameEl.GetString()!.Length == 0)
                 throw new SceneLoadException($"{file}: under '{parentPath}/': every object needs a non-empty \"name\".");
@@ -137,7 +171,7 @@ public sealed class SceneLoader
                 var where = $"{file}: object '{path}', field '{p.Name}'";
                 switch (p.Name)
                 {
-                    case "name": case "components": case "children": break;
+                    case "name": case "components": case "children": case "content": break;
                     case "active": go.SetActive(ReadBool(p.Value, where)); break;
                     case "position": tr.LocalPosition = ReadVector3(p.Value, where, 0f); break;
                     case "scale":
@@ -168,6 +202,8 @@ public sealed class SceneLoader
                 foreach (var c in children.EnumerateArray())
                     ReadObject(c, file, tr, path);
             }
+            if (e.TryGetProperty("content", out var content))
+                go.AddComponent(_loader.ReadContentField(content, file, path));
             return [go];
         }
 
@@ -210,6 +246,12 @@ public sealed class SceneLoader
                     _scene.Add(go);
                 else
                     AttachLoaded(go);
+            ResolveAndCheck();
+        }
+
+        /// <summary>Sets the references now that every object is in the scene, and checks the buttons' and clips' calls.</summary>
+        public void ResolveAndCheck()
+        {
             foreach (var d in _deferred)
                 d();
             foreach (var (button, where) in _buttons)
@@ -372,6 +414,7 @@ public sealed class SceneLoader
                 path = ReadPath(v, where);
             }
             Sprite sprite;
+            _pictures.Add(path);
             try { sprite = _loader._assets.LoadSprite(path); }
             catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException or ArgumentException)
             { throw new SceneLoadException($"{where}: picture '{path}': {e.Message}", e); }
@@ -417,7 +460,8 @@ public sealed class SceneLoader
 
     private static float ReadFloat(JsonElement v, string where)
     {
-        if (v.ValueKind == JsonValueKind.Number && v.TryGetDouble(out var d) && double.IsFinite(d))
+        // 1e39 is a finite double but no float: it would silently become infinity.
+        if (v.ValueKind == JsonValueKind.Number && v.TryGetDouble(out var d) && Math.Abs(d) <= float.MaxValue)
             return (float)d;
         throw new SceneLoadException($"{where}: expected a number, got {Describe(v)}.");
     }

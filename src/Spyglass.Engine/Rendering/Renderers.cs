@@ -80,14 +80,26 @@ public sealed class Text : Graphic
     public TextAlignment alignment = TextAlignment.MiddleCenter;
     public bool bold = true;
 
-    /// <summary>Wraps lines at the rectangle's width; otherwise lines run as long as they are.</summary>
+    /// <summary>Wraps lines at the rectangle's width; otherwise each line (a label, a counter) runs as long as it is.</summary>
     public bool wrap = true;
 
-    /// <summary>Shrinks the font, down to half, until the text fits its rectangle.</summary>
+    /// <summary>
+    /// Shrinks the font until the text fits its rectangle: a wrapping text down to half its size, a one-line text
+    /// further, since it must not spill out of its box.
+    /// </summary>
     public bool bestFit = true;
 
     public Color outlineColor = Color.Clear;
     public float outlineWidth;
     public Color shadowColor = Color.Clear;
     public Vector2 shadowOffset = new(0, -3);
+}
+
+/// <summary>
+/// Implemented by a component beside a <see cref="Text"/> that lays it out in a language of its own, not the scene's
+/// <see cref="Scene.TextLanguage"/> (a screen that lists languages in their own scripts).
+/// </summary>
+public interface ITextLanguage
+{
+    SystemLanguage Language { get; }
 }

@@ -1,5 +1,4 @@
 using System.Text.Json;
-using Spyglass.UiArt;
 
 namespace Spyglass.UiArt.Tests;
 

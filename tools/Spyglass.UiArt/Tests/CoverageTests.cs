@@ -1,4 +1,3 @@
-using Spyglass.UiArt;
 
 namespace Spyglass.UiArt.Tests;
 

@@ -1,5 +1,4 @@
 using SkiaSharp;
-using Spyglass.UiArt;
 
 namespace Spyglass.UiArt.Tests;
 

@@ -1,0 +1,71 @@
+namespace Spyglass.Desktop;
+
+/// <summary>
+/// Held for as long as the game runs, so that a second copy on the same data folder stops at once instead of
+/// interleaving its saves with the first one's. The lock is the system's advisory lock on a file in the folder; it
+/// goes away with the process, so a killed game never leaves the folder locked.
+/// </summary>
+public sealed class DataFolderLock : IDisposable
+{
+    public const string FileName = "spyglass.lock";
+
+    private readonly FileStream _stream;
+
+    private DataFolderLock(FileStream stream) => _stream = stream;
+
+    /// <summary>The lock, or null when another process holds it. Throws IOException when the folder cannot hold one.</summary>
+    public static DataFolderLock? TryTake(string folder)
+    {
+        var path = Path.Combine(folder, FileName);
+        try
+        {
+            // FileShare.None takes an exclusive lock on the file; a second taker fails at once rather than waiting.
+            var stream = new FileStream(path, new FileStreamOptions
+            {
+                Mode = FileMode.OpenOrCreate,
+                Access = FileAccess.ReadWrite,
+                Share = FileShare.None,
+            }.OnlyForUser());
+            return new DataFolderLock(stream);
+        }
+        catch (IOException e) when (e.HResult == 11 || e.Message.Contains("being used by another process", StringComparison.Ordinal))
+        {
+            return null;
+        }
+    }
+
+    public void Dispose() => _stream.Dispose();
+}
+
+/// <summary>A writer for the terminal that never throws: a full or closed stderr must not stop the game.</summary>
+public sealed class QuietWriter(TextWriter inner) : TextWriter
+{
+    public override System.Text.Encoding Encoding => inner.Encoding;
+
+    public override void Write(char value) => Try(() => inner.Write(value));
+    public override void Write(string? value) => Try(() => inner.Write(value));
+    public override void WriteLine(string? value) => Try(() => inner.WriteLine(value));
+    public override void Flush() => Try(inner.Flush);
+
+    private static void Try(Action write)
+    {
+        try
+        {
+            write();
+        }
+        catch (Exception e) when (e is IOException or ObjectDisposedException or UnauthorizedAccessException)
+        {
+        }
+    }
+}
+
+internal static class FileOptionsExtensions
+{
+    /// <summary>A file created with these options is readable and writable by its user only (0600).</summary>
+    public static FileStreamOptions OnlyForUser(this FileStreamOptions options)
+    {
+        if (!OperatingSystem.IsWindows())
+            options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+        return options;
+    }
+}

@@ -1,0 +1,154 @@
+using System.Globalization;
+using System.Numerics;
+using System.Text;
+
+namespace Spyglass.Engine;
+
+/// <summary>
+/// Recorded pointer input to play back frame by frame, through the same pointer mapper the window feeds, so a game
+/// can be replayed headless and in a real window and end the same way. One line per event:
+/// <c>FRAME down|move|up X Y</c> for the mouse button, <c>FRAME wheel AMOUNT X Y</c> for a wheel turn, and an
+/// optional <c>FRAME end</c> after which the run stops. Positions are logical screen pixels, y up; <c>#</c> starts a
+/// comment. Frames count from 0 (the first frame played) and must not go backwards.
+/// </summary>
+public sealed class InputScript : IFrameInput
+{
+    public enum Kind : byte
+    {
+        Down,
+        Move,
+        Up,
+        Wheel,
+    }
+
+    public readonly record struct Entry(long Frame, Kind Kind, Vector2 Position, float Amount = 0f);
+
+    private readonly List<Entry> _entries = new();
+    private int _next;
+    private long? _start;
+
+    public IReadOnlyList<Entry> Entries => _entries;
+
+    /// <summary>The frame after which the run stops, if the script says so.</summary>
+    public long? End { get; private set; }
+
+    /// <summary>Frames the script covers: up to its end, or to its last event.</summary>
+    public long Length => End is { } e ? e + 1 : _entries.Count == 0 ? 0 : _entries[^1].Frame + 1;
+
+    public InputScript Add(long frame, Kind kind, Vector2 position, float amount = 0f)
+    {
+        if (frame < 0 || _entries.Count > 0 && frame < _entries[^1].Frame || End is { } e && frame > e)
+            throw new ArgumentException($"frame {frame} goes back in the script");
+        _entries.Add(new Entry(frame, kind, position, amount));
+        return this;
+    }
+
+    /// <summary>A press at <paramref name="at"/> on <paramref name="frame"/>, released <paramref name="held"/> frames later.</summary>
+    public InputScript Tap(long frame, Vector2 at, int held = 1) => Add(frame, Kind.Down, at).Add(frame + held, Kind.Up, at);
+
+    public InputScript EndAt(long frame)
+    {
+        if (_entries.Count > 0 && frame < _entries[^1].Frame)
+            throw new ArgumentException($"the script's events run past frame {frame}");
+        End = frame;
+        return this;
+    }
+
+    /// <summary>Starts playing from the first event again; the next frame drained is the script's frame 0.</summary>
+    public void Rewind()
+    {
+        _next = 0;
+        _start = null;
+    }
+
+    /// <summary>The script's frames count from the first frame it is drained on.</summary>
+    public bool Drain(PointerMapper pointer, long frame)
+    {
+        _start ??= frame;
+        frame -= _start.Value;
+        while (_next < _entries.Count && _entries[_next].Frame <= frame)
+        {
+            var e = _entries[_next++];
+            // Back to window coordinates, so the mapper does what it does for a real mouse.
+            var w = pointer.Viewport.ToWindow(e.Position);
+            switch (e.Kind)
+            {
+                case Kind.Down:
+                    pointer.MouseDown(w.X, w.Y);
+                    break;
+                case Kind.Move:
+                    pointer.MouseMove(w.X, w.Y);
+                    break;
+                case Kind.Up:
+                    pointer.MouseUp(w.X, w.Y);
+                    break;
+                case Kind.Wheel:
+                    pointer.Wheel(e.Amount, w.X, w.Y);
+                    break;
+            }
+        }
+        return true;
+    }
+
+    public string Format()
+    {
+        var b = new StringBuilder();
+        foreach (var e in _entries)
+        {
+            b.Append(e.Frame.ToString(CultureInfo.InvariantCulture)).Append(' ').Append(e.Kind.ToString().ToLowerInvariant());
+            if (e.Kind == Kind.Wheel)
+                b.Append(' ').Append(e.Amount.ToString("R", CultureInfo.InvariantCulture));
+            b.Append(' ').Append(e.Position.X.ToString("R", CultureInfo.InvariantCulture))
+                .Append(' ').Append(e.Position.Y.ToString("R", CultureInfo.InvariantCulture)).Append('\n');
+        }
+        if (End is { } end)
+            b.Append(end.ToString(CultureInfo.InvariantCulture)).Append(" end\n");
+        return b.ToString();
+    }
+
+    /// <summary>Reads a script; a malformed line throws a <see cref="FormatException"/> naming it.</summary>
+    public static InputScript Parse(string text)
+    {
+        var script = new InputScript();
+        var lines = text.Split('\n');
+        for (var i = 0; i < lines.Length; i++)
+        {
+            var line = lines[i];
+            var hash = line.IndexOf('#');
+            if (hash >= 0)
+                line = line[..hash];
+            var parts = line.Split([' ', '\t', '\r'], StringSplitOptions.RemoveEmptyEntries);
+            if (parts.Length == 0)
+                continue;
+            try
+            {
+                var frame = long.Parse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture);
+                switch (parts[1])
+                {
+                    case "end" when parts.Length == 2:
+                        script.EndAt(frame);
+                        break;
+                    case "down" or "move" or "up" when parts.Length == 4:
+                        script.Add(frame, parts[1] switch { "down" => Kind.Down, "move" => Kind.Move, _ => Kind.Up }, new Vector2(Number(parts[2]), Number(parts[3])));
+                        break;
+                    case "wheel" when parts.Length == 5:
+                        script.Add(frame, Kind.Wheel, new Vector2(Number(parts[3]), Number(parts[4])), Number(parts[2]));
+                        break;
+                    default:
+                        throw new FormatException("expected 'FRAME down|move|up X Y', 'FRAME wheel AMOUNT X Y' or 'FRAME end'");
+                }
+            }
+            catch (Exception e) when (e is FormatException or OverflowException or ArgumentException or IndexOutOfRangeException)
+            {
+                throw new FormatException($"line {i + 1}: {e.Message}");
+            }
+        }
+        return script;
+    }
+
+    private static float Number(string s)
+    {
+        var v = float.Parse(s, NumberStyles.Float, CultureInfo.InvariantCulture);
+        return float.IsFinite(v) ? v : throw new FormatException($"'{s}' is not a finite number");
+    }
+}

@@ -1,0 +1,50 @@
+namespace Spyglass.Engine;
+
+/// <summary>
+/// Turns the paths written in content files into files of the content folder, and nothing else: an absolute path,
+/// or one whose ".." climbs out of the folder, is refused, whatever file it would have named.
+/// </summary>
+public static class ContentPaths
+{
+    /// <summary>The largest data file (scene, location, text table, font list) read whole.</summary>
+    public const int MaxDataBytes = 8 << 20;
+
+    /// <summary>The largest picture, sound or font file read.</summary>
+    public const int MaxMediaBytes = 32 << 20;
+
+    /// <summary>
+    /// The full path of <paramref name="path"/>, taken below <paramref name="root"/>, or below the folder of
+    /// <paramref name="relativeTo"/> (a file inside the root) when it starts with "./" or "../". Throws
+    /// <see cref="InvalidDataException"/> when the result would lie outside the root.
+    /// </summary>
+    public static string Resolve(string root, string path, string? relativeTo = null)
+    {
+        var fullRoot = Path.TrimEndingDirectorySeparator(Path.GetFullPath(root));
+        if (string.IsNullOrEmpty(path))
+            throw new InvalidDataException("an empty path");
+        if (path.Any(char.IsControl))
+            throw new InvalidDataException($"the path '{Printable(path)}' holds a control character");
+        if (Path.IsPathRooted(path) || path.Contains('\\'))
+            throw new InvalidDataException($"the path '{Printable(path)}' is not a path inside the content folder");
+        var baseDir = relativeTo is not null && (path.StartsWith("./", StringComparison.Ordinal) || path.StartsWith("../", StringComparison.Ordinal))
+            ? Path.GetDirectoryName(Path.GetFullPath(relativeTo)) ?? fullRoot
+            : fullRoot;
+        var full = Path.GetFullPath(Path.Combine(baseDir, path));
+        if (!full.StartsWith(fullRoot + Path.DirectorySeparatorChar, StringComparison.Ordinal))
+            throw new InvalidDataException($"the path '{Printable(path)}' leads outside the content folder");
+        return full;
+    }
+
+    /// <summary>
+    /// <see cref="Resolve"/> for a path that may also be given in full, as long as it lies inside the root; the text
+    /// of the regular file there, read with the data-file limit.
+    /// </summary>
+    public static string ReadText(string root, string path)
+    {
+        if (Path.IsPathRooted(path))
+            path = Path.GetRelativePath(root, path);
+        return RegularFile.ReadText(Resolve(root, path), MaxDataBytes);
+    }
+
+    private static string Printable(string s) => s.Length <= 120 ? s : s[..117] + "...";
+}

@@ -1,0 +1,4 @@
+using Spyglass.Desktop;
+using Spyglass.Desktop.Demo;
+
+return DesktopApp.Run(args, DemoScene.Create);

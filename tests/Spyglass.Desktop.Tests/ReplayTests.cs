@@ -1,0 +1,192 @@
+using System.Numerics;
+using Spyglass.Content.Pictures;
+using Spyglass.Engine;
+using Spyglass.Engine.Headless;
+using Spyglass.Game;
+
+namespace Spyglass.Desktop.Tests;
+
+/// <summary>
+/// One input script, played headless and in the real window through the same frame sequence, ends in the same game:
+/// the same finds, the same save file, the same counters.
+/// </summary>
+[Collection("X server")]
+public class ReplayTests(XvfbFixture x) : IDisposable
+{
+    private const string SaveAtLevel4 = "{\"level\":4,\"coins\":0,\"hint\":3,\"keys\":1,\"rate\":false,\"notification\":false,\"collectionSaved\":[]}";
+        private readonly string _root = Directory.CreateTempSubdirectory("spyglass-replay-").FullName;
+
+    private static string Content => GameScene.FindContentRoot(AppContext.BaseDirectory)!;
+
+    private (HeadlessHost Host, Main Main, string Data) StartHeadless(string name, int seed)
+    {
+        var data = Path.Combine(_root, name);
+        if (Directory.Exists(data))
+            Directory.Delete(data, true);
+        Directory.CreateDirectory(data);
+        File.WriteAllText(Path.Combine(data, "MySaveData.dat"), SaveAtLevel4);
+        var host = new HeadlessHost(1080, 1920, seed, Content, data, p => PictureInfo.ReadSize(p));
+        GameScene.Load(host.Scene);
+        return (host, host.Scene.Find("/Game/Main")!.GetComponent<Main>()!, data);
+    }
+
+    /// <summary>
+    /// Plays the level headless by looking where the wanted item is and tapping it, writing every tap into a script
+    /// that the same frames drain: a miss on purpose, a hint, the five finds, then the win flow. Null when a wanted
+    /// item lies where a tap cannot reach it (under the interface or off the screen) with this seed.
+    /// </summary>
+    private InputScript? Record(int seed)
+    {
+        var (host, main, _) = StartHeadless("record", seed);
+        var script = new InputScript();
+        host.Sequence.Input = script;
+        host.Frames(90);
+        // A press on the room away from every item costs time, so the clock is part of what must match.
+        script.Tap(host.Sequence.Frame, new Vector2(540, 1300));
+        host.Frames(30);
+        // A hint, so the saved hint count is part of it too.
+        var hint = ActiveNamed(host.Scene, "HintButton") ?? throw new InvalidOperationException("no hint button shown");
+        script.Tap(host.Sequence.Frame, host.ScreenPositionOf(hint));
+        host.Frames(60);
+        Assert.Equal(2, main.Hint);
+        for (var i = 0; i < 5; i++)
+        {
+            var loc = main.level[main.Level % main.level.Length].GetComponent<CurrentLocation>()!;
+            var p = InsidePixel(host.Scene, loc.itemMask[loc.Item]);
+            if (p.X is < 60 or > 1020 || p.Y is < 880 or > 1700)
+                return null;
+            script.Tap(host.Sequence.Frame, p);
+            host.Frames(20);
+        }
+        host.Frames(240);
+        script.EndAt(host.Sequence.Frame - 1);
+        return main.Level == 5 ? script : null;
+    }
+
+    private static GameObject? ActiveNamed(Scene scene, string name)
+    {
+        GameObject? Walk(Transform t)
+        {
+            if (t.GameObject.Name == name && t.GameObject.ActiveInHierarchy)
+                return t.GameObject;
+            for (var i = 0; i < t.ChildCount; i++)
+                if (Walk(t.GetChild(i)) is { } found)
+                    return found;
+            return null;
+        }
+        return scene.Roots.Select(r => Walk(r.Transform)).FirstOrDefault(g => g is not null);
+    }
+
+    private static Vector2 InsidePixel(Scene scene, GameObject mask)
+    {
+        var points = mask.GetComponent<PolygonOutline>()!.points;
+        var centre = points.Aggregate(Vector2.Zero, (a, b) => a + b) / points.Length;
+        foreach (var t in new[] { 0f, 0.2f, 0.4f })
+            foreach (var corner in points)
+            {
+                var candidate = Vector2.Lerp(centre, corner, t);
+                if (PolygonMath.Contains(points, candidate))
+                    return scene.Camera.WorldToScreen(Vector2.Transform(candidate, mask.Transform.LocalToWorld));
+            }
+        throw new InvalidOperationException("no point inside the mask");
+    }
+
+    [SkippableFact]
+    public void A_script_played_headless_and_in_the_window_ends_in_the_same_game()
+    {
+        var seed = Enumerable.Range(1, 100).First(s => Record(s) is not null);
+        var script = Record(seed)!;
+        var file = Path.Combine(_root, "level.script");
+        File.WriteAllText(file, script.Format());
+        // The file round-trips: what the window reads is what was recorded.
+        Assert.Equal(script.Format(), InputScript.Parse(File.ReadAllText(file)).Format());
+
+        var (host, main, headlessData) = StartHeadless("headless", seed);
+        host.Replay(InputScript.Parse(File.ReadAllText(file)));
+        Assert.Equal(5, main.Level);
+        Assert.Equal(2, main.Hint);
+        var headlessSave = File.ReadAllText(Path.Combine(headlessData, "MySaveData.dat"));
+
+        Skip.If(x.Display is null, x.Reason);
+        var windowData = Directory.CreateDirectory(Path.Combine(_root, "window")).FullName;
+        File.WriteAllText(Path.Combine(windowData, "MySaveData.dat"), SaveAtLevel4);
+        var (code, _, err) = ProgramRunner.Run(["--replay", file, "--seed", seed.ToString(), "--scale", "0.5", "--mute"], x.Display, windowData,
+            timeoutMs: 120000, demo: false);
+        Assert.True(code == 0, err);
+        Assert.Equal(headlessSave, File.ReadAllText(Path.Combine(windowData, "MySaveData.dat")));
+        var log = ProgramRunner.Log(windowData);
+        Assert.Equal(host.Log.Count(LogLevel.Information, "Game data saved!"), Count(log, "[Information] Game data saved!"));
+    }
+
+    [SkippableFact]
+    public void Real_clicks_recorded_in_the_window_replay_headless_to_the_same_game()
+    {
+        Skip.If(x.Display is null, x.Reason);
+        const int seed = 5;
+        // Where the hint button is, from the same game headless (the window shows the screen at half size).
+        var (probe, _, _) = StartHeadless("probe", seed);
+        probe.Frames(90);
+        var hint = probe.ScreenPositionOf(ActiveNamed(probe.Scene, "HintButton")!);
+        string Window(float v) => ((int)MathF.Round(v * 0.5f)).ToString();
+
+        var windowData = Directory.CreateDirectory(Path.Combine(_root, "recorded")).FullName;
+        File.WriteAllText(Path.Combine(windowData, "MySaveData.dat"), SaveAtLevel4);
+        var script = Path.Combine(_root, "recorded.script");
+        using (var p = ProgramRunner.Drain(ProgramRunner.Start(["--record", script, "--seed", seed.ToString(), "--scale", "0.5", "--mute"], x.Display, windowData, demo: false)))
+        {
+            try
+            {
+                Assert.True(ProgramRunner.WaitFor(() => ProgramRunner.Log(windowData).Contains("first frame"), 30000), ProgramRunner.Log(windowData));
+                string? window = null;
+                Assert.True(ProgramRunner.WaitFor(() => (window = x.FindWindow()) is not null, 10000), "no window named Spyglass");
+                Thread.Sleep(2500);
+                // A drag across the room, then the hint button.
+                x.Xdotool("mousemove", "--window", window!, "200", "650", "mousedown", "1");
+                for (var i = 1; i <= 5; i++)
+                    x.Xdotool("mousemove", "--window", window!, (200 + i * 15).ToString(), "650");
+                x.Xdotool("mouseup", "1");
+                x.Xdotool("mousemove", "--window", window!, Window(hint.X), Window(1920 - hint.Y), "click", "1");
+                Assert.True(ProgramRunner.WaitFor(() => File.ReadAllText(Path.Combine(windowData, "MySaveData.dat")).Contains("\"hint\":2"), 10000),
+                    "the hint was not used: " + File.ReadAllText(Path.Combine(windowData, "MySaveData.dat")));
+                Thread.Sleep(500);
+            }
+            finally
+            {
+                ProgramRunner.Stop(p);
+            }
+            Assert.Equal(0, p.ExitCode);
+        }
+        var recorded = InputScript.Parse(File.ReadAllText(script));
+        Assert.Contains(recorded.Entries, e => e.Kind == InputScript.Kind.Move);
+        Assert.Equal(2, recorded.Entries.Count(e => e.Kind == InputScript.Kind.Down));
+        Assert.Contains("Input recorded to", ProgramRunner.Log(windowData));
+
+        var (host, main, headlessData) = StartHeadless("replayed", seed);
+        host.Replay(recorded);
+        Assert.Equal(2, main.Hint);
+        Assert.Equal(File.ReadAllText(Path.Combine(windowData, "MySaveData.dat")), File.ReadAllText(Path.Combine(headlessData, "MySaveData.dat")));
+        Assert.Equal(recorded.Length, host.Sequence.Frame);
+    }
+
+    [Fact]
+    public void A_malformed_script_names_its_line()
+    {
+        var e = Assert.Throws<FormatException>(() => InputScript.Parse("0 down 10 10\n# a comment\n3 jump 1 2\n"));
+        Assert.StartsWith("line 3:", e.Message);
+        Assert.Equal("line 2: frame 4 goes back in the script", Assert.Throws<FormatException>(() => InputScript.Parse("5 down 1 1\n4 up 1 1\n")).Message);
+        Assert.Throws<FormatException>(() => InputScript.Parse("1 down NaN 1\n"));
+    }
+
+    private static int Count(string text, string part)
+    {
+        var n = 0;
+        for (var i = text.IndexOf(part, StringComparison.Ordinal); i >= 0; i = text.IndexOf(part, i + part.Length, StringComparison.Ordinal))
+            n++;
+        return n;
+    }
+
+    public void Dispose()
+    {
+        try { Directory.Delete(_root, true); } catch (IOException) { }
+    }
+}

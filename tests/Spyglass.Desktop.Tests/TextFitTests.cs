@@ -1,0 +1,88 @@
+using System.Numerics;
+using Spyglass.Content.Pictures;
+using Spyglass.Engine;
+using Spyglass.Engine.Headless;
+using Spyglass.Game;
+
+namespace Spyglass.Desktop.Tests;
+
+/// <summary>Every text of the game's scene, in every language, laid out as the window lays it out, stays inside its box.</summary>
+public class TextFitTests(FontFixture f) : IClassFixture<FontFixture>
+{
+    public static TheoryData<SystemLanguage> Languages() => new(
+        SystemLanguage.English, SystemLanguage.Russian, SystemLanguage.German, SystemLanguage.French, SystemLanguage.Spanish,
+        SystemLanguage.Portuguese, SystemLanguage.Italian, SystemLanguage.Turkish, SystemLanguage.Japanese, SystemLanguage.Korean,
+        SystemLanguage.ChineseTraditional, SystemLanguage.ChineseSimplified, SystemLanguage.Thai, SystemLanguage.Arabic,
+        SystemLanguage.Vietnamese, SystemLanguage.Indonesian, SystemLanguage.Greek, SystemLanguage.Danish, SystemLanguage.Norwegian,
+        SystemLanguage.Polish, SystemLanguage.Finnish, SystemLanguage.Czech, SystemLanguage.Swedish, SystemLanguage.Dutch);
+
+    [Theory]
+    [MemberData(nameof(Languages))]
+    public void Every_text_fits_its_box(SystemLanguage language)
+    {
+        var data = Directory.CreateTempSubdirectory("spyglass-fit-").FullName;
+        try
+        {
+            File.WriteAllText(Path.Combine(data, "MySaveData.dat"),
+                "{\"level\":4,\"coins\":12345,\"hint\":3,\"keys\":17,\"rate\":false,\"notification\":false,\"collectionSaved\":[0,1,2]}");
+            var host = new HeadlessHost(1080, 1920, 1, f.ContentRoot, data, p => PictureInfo.ReadSize(p));
+            host.Platform.Language = language;
+            GameScene.Load(host.Scene);
+            host.Frames(2);
+            var main = host.Scene.Find("/Game/Main")!.GetComponent<Main>()!;
+            // The longest numbers the labels show in play: the level counters and the collection at their widest.
+            main.Level = 999;
+            main.localization!.ChangeLevelLocalization();
+            var faults = new List<string>();
+            var measured = 0;
+            foreach (var t in Texts(host.Scene))
+            {
+                var rect = t.Transform.Size;
+                if (t.text.Length == 0 || rect.X <= 1 || rect.Y <= 1)
+                    continue;
+                measured++;
+                var ink = Ink(t, rect, language);
+                if (ink.X > rect.X + 2 || ink.Y > rect.Y + 2)
+                    faults.Add($"{t.Transform.Path} \"{t.text.Replace("\n", "\\n")}\": {ink.X:0}x{ink.Y:0} in {rect.X:0}x{rect.Y:0}");
+            }
+            Assert.True(faults.Count == 0, string.Join("\n", faults));
+            // The consent, the popups, the win screen and both interface sets were all measured.
+            Assert.True(measured >= 40, $"only {measured} texts measured");
+        }
+        finally
+        {
+            Directory.Delete(data, true);
+        }
+    }
+
+    /// <summary>The size of what the text draws, without the outline's and the shadow's margins.</summary>
+    private Vector2 Ink(Text t, Vector2 rect, SystemLanguage language)
+    {
+        using var r = f.Rasterizer.Rasterize(t, rect, 1f, language, bakeColor: false);
+        var pad = MathF.Ceiling(t.outlineWidth + 2f);
+        var shadow = t.shadowColor.A > 0 ? new Vector2(MathF.Abs(t.shadowOffset.X), MathF.Abs(t.shadowOffset.Y)) : Vector2.Zero;
+        return new Vector2(r.Bitmap.Width - 2 * pad - shadow.X, r.Bitmap.Height - 2 * pad - shadow.Y);
+    }
+
+    [Fact]
+    public void The_measure_sees_a_text_that_spills_out_and_one_that_fits()
+    {
+        var t = new Text { text = "Осталось найти: 5", fontSize = 48, wrap = false, bestFit = false };
+        Assert.True(Ink(t, new Vector2(200, 60), SystemLanguage.Russian).X > 202);
+        t.bestFit = true;
+        Assert.True(Ink(t, new Vector2(200, 60), SystemLanguage.Russian).X <= 202);
+    }
+
+    private static IEnumerable<Text> Texts(Scene scene)
+    {
+        var stack = new Stack<Transform>(scene.Roots.Select(r => r.Transform));
+        while (stack.Count > 0)
+        {
+            var t = stack.Pop();
+            if (t.GameObject.GetComponent<Text>() is { } text && t.GameObject.IsInterface)
+                yield return text;
+            for (var i = 0; i < t.ChildCount; i++)
+                stack.Push(t.GetChild(i));
+        }
+    }
+}
