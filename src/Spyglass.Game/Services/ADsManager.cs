@@ -64,21 +64,31 @@ public sealed class ADsManager : Component
     /// </summary>
     public void RewardedHint()
     {
-        if (main is null)
+        if (!StartWaiting())
             return;
+        if (hintAdsButton is not null)
+            hintAdsButton.interactable = false;
+        _hintWaiting = true;
+        rewardedHintAd?.RequestRewardBasedVideo();
+    }
+
+    /// <summary>
+    /// Puts up the loading card over the small popups' dim for a video asked for on demand; offline the no-internet
+    /// notice opens instead and nothing waits.
+    /// </summary>
+    private bool StartWaiting()
+    {
+        if (main is null)
+            return false;
+        soundManager?.ButtonClick();
         if (!Scene.Services.Platform.InternetReachable)
         {
-            soundManager?.ButtonClick();
             main.NoInternetIn();
-            return;
+            return false;
         }
         main.loader?.SetActive(true);
         main.blackBGsettings?.SetActive(true);
-        if (hintAdsButton is not null)
-            hintAdsButton.interactable = false;
-        soundManager?.ButtonClick();
-        _hintWaiting = true;
-        rewardedHintAd?.RequestRewardBasedVideo();
+        return true;
     }
 
     /// <summary>The preloaded video's load ended: what <see cref="RewardedHint"/> put up comes down.</summary>
@@ -99,18 +109,9 @@ public sealed class ADsManager : Component
     /// </summary>
     public void RewardedTime()
     {
-        if (main is null)
+        if (!StartWaiting())
             return;
-        if (!Scene.Services.Platform.InternetReachable)
-        {
-            soundManager?.ButtonClick();
-            main.NoInternetIn();
-            return;
-        }
-        main.loader?.SetActive(true);
-        main.blackBGsettings?.SetActive(true);
         SetTimeButtons(false);
-        soundManager?.ButtonClick();
         rewardedTimeAd?.RequestRewardBasedVideo();
     }
 
