@@ -55,6 +55,37 @@ public class TextFitTests(FontFixture f) : IClassFixture<FontFixture>
         }
     }
 
+    /// <summary>The remaining-items counter is read at a glance during play, so it may not shrink to fit as far as other labels.</summary>
+    [Theory]
+    [MemberData(nameof(Languages))]
+    public void The_remaining_items_counter_stays_readable_on_both_interface_sets(SystemLanguage language)
+    {
+        var data = Directory.CreateTempSubdirectory("spyglass-counter-").FullName;
+        try
+        {
+            File.WriteAllText(Path.Combine(data, "MySaveData.dat"),
+                "{\"level\":4,\"coins\":120,\"hint\":3,\"keys\":1,\"rate\":false,\"notification\":false,\"collectionSaved\":[0]}");
+            var host = new HeadlessHost(1080, 1920, 1, f.ContentRoot, data, p => PictureInfo.ReadSize(p));
+            host.Platform.Language = language;
+            GameScene.Load(host.Scene);
+            host.Frames(2);
+            foreach (var path in new[] { "/Canvas/WideUI/Bottom/Counter/Text", "/Canvas/TabletUI/Bottom/Counter/Text" })
+            {
+                var t = host.Scene.Find(path)!.GetComponent<Text>()!;
+                // The widest count a level shows.
+                t.text = System.Text.RegularExpressions.Regex.Replace(t.text, @"\d+", "55");
+                Assert.Contains("55", t.text);
+                using var r = f.Rasterizer.Rasterize(t, t.Transform.Size, 1f, language, bakeColor: false);
+                Assert.True(r.FontSizeUsed >= 0.6f * t.fontSize,
+                    $"{path} \"{t.text}\" drawn at {r.FontSizeUsed:0.0} of {t.fontSize}");
+            }
+        }
+        finally
+        {
+            Directory.Delete(data, true);
+        }
+    }
+
     /// <summary>The size of what the text draws, without the outline's and the shadow's margins.</summary>
     private Vector2 Ink(Text t, Vector2 rect, SystemLanguage language)
     {

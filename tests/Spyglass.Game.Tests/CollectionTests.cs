@@ -253,7 +253,7 @@ public class CollectionTests
         Assert.True(rig.Main.nextButtonCollection!.ActiveSelf);
         rig.Slot(4).Unlocktreasure();
         rig.Main.tutorialHand!.SetActive(true);
-        rig.Press("/Canvas/CollectionBack");
+        rig.Press("/Canvas/CollectionTitle/CollectionBack");
         Assert.False(rig.Main.collectionWindow.ActiveSelf);
         Assert.False(rig.Main.nextButtonCollection.ActiveSelf);
         Assert.Equal("Collection\n1/21", text.text);

@@ -56,6 +56,34 @@ public class WinFlowTests
         Assert.Equal(540f, (X("TimeLine/Label") + X("TimeLine/Value")) / 2f, 0.5f);
     }
 
+    [Theory]
+    [InlineData(SystemLanguage.English, false)]
+    [InlineData(SystemLanguage.Arabic, true)]
+    public void The_collections_title_band_reads_in_the_interface_languages_direction_and_its_buttons_still_work(
+        SystemLanguage language, bool rightToLeft)
+    {
+        const string back = "/Canvas/CollectionTitle/CollectionBack", keys = "/Canvas/CollectionWindow/Panel/Keys";
+        var rig = new GameRig(savedLevel: 5, keys: 0, language: language);
+        rig.FindAll();
+        rig.Seconds(1.5f);
+        rig.TapUi(Popup + "/Collection");
+        rig.Seconds(2f);
+        Assert.True(rig.Main.collectionWindow!.ActiveInHierarchy);
+        Assert.True(rig.Ui(back).ActiveInHierarchy);
+
+        float X(string path) => rig.Ui(path).Transform.Position.X;
+        // The way back stands on the reading side, the key shop across from it, both as far from the centre as built.
+        Assert.Equal(rightToLeft, X(back) > X(keys));
+        Assert.Equal(rightToLeft, X(back) > 540f);
+        Assert.Equal(540f, (X(back) + X(keys)) / 2f, 20f);
+        // Both still take their taps where they now stand.
+        Assert.Equal(rig.Ui(keys), rig.Scene.HitTest(rig.Host.ScreenPositionOf(rig.Ui(keys)))[0]);
+        rig.TapUi(back);
+        rig.Seconds(1f);
+        Assert.False(rig.Main.collectionWindow.ActiveInHierarchy);
+        Assert.True(rig.Main.winPopup!.ActiveInHierarchy);
+    }
+
     [Fact]
     public void A_won_level_shows_the_time_and_the_coins_pays_them_once_and_goes_on_to_the_next_level()
     {
@@ -433,7 +461,7 @@ public class WinPopupWayOutTests
         if (toCollection)
         {
             // The way back leads to the popup and on to the next level as if nothing else was pressed.
-            rig.TapUi("/Canvas/CollectionBack");
+            rig.TapUi("/Canvas/CollectionTitle/CollectionBack");
             rig.Seconds(1f);
             Assert.True(rig.Main.winPopup.ActiveInHierarchy);
             rig.TapUi(Next);

@@ -58,6 +58,8 @@ internal static class CollectionWindow
                     .With(new { type = "Image", sprite = "ui/dim.png", color = new[] { 0.05f, 0.03f, 0.02f, 0.35f }, raycastTarget = true }),
                 new Node("Panel").Anchored(0.5f, 1).At(0, -TopGap - panelHeight / 2).Sized(PanelWidth + 40, panelHeight)
                     .With(ui.Image("collection-panel"))
+                    // The key button stands on the side opposite the back button, which follows the reading side.
+                    .With(new { type = "InterfaceRow" })
                     .Add(
                         new Node("Counter").Anchored(0.5f, 1).At(0, -TitleHeight / 2).Sized(300, 100).Add(
                             new Node("Icon").At(-95, 0).Sized(96, 96).With(ui.Image("icon-collection", preserveAspect: true)),
@@ -82,12 +84,17 @@ internal static class CollectionWindow
                     .Add(grid));
     }
 
-    /// <summary>The window's back button, shown with it: back to the win popup.</summary>
+    /// <summary>
+    /// The window's back button, shown with it: back to the win popup. It lies on the canvas above the window, in a row
+    /// as wide as the screen along the window's title so that it stands on the reading side.
+    /// </summary>
     public static Node BackButton(UiKit ui) =>
-        new Node("CollectionBack").Inactive().Anchored(0.5f, 1).At(-330, -TopGap - TitleHeight / 2).Sized(260, 100)
-            .With(ui.Image("button-blue", raycast: true))
-            .With(ui.Button("button-blue-pressed", UiKit.Call(MainPath, "Main", "CollectionOut")))
-            .Add(new Node("Text").At(0, 5).Sized(220, 76).With(UiKit.Label(44, wrap: false)));
+        new Node("CollectionTitle").Anchored(0.5f, 1).At(0, -TopGap - TitleHeight / 2).Sized(1080, TitleHeight)
+            .With(new { type = "InterfaceRow" })
+            .Add(new Node("CollectionBack").Inactive().At(-330, 0).Sized(260, 100)
+                .With(ui.Image("button-blue", raycast: true))
+                .With(ui.Button("button-blue-pressed", UiKit.Call(MainPath, "Main", "CollectionOut")))
+                .Add(new Node("Text").At(0, 5).Sized(220, 76).With(UiKit.Label(44, wrap: false))));
 
     private static Node Slot(UiKit ui, string name, string treasure, int number) =>
         new Node(name).Sized(SlotSize, SlotSize)

@@ -153,10 +153,12 @@ internal static class MainScene
         if (tablet)
         {
             bottom = new Node("Bottom").Anchored(0.5f, 0).At(0, bottomH / 2).Sized(1120, bottomH).With(ui.Image("bottom-panel", raycast: true)).Add(
-                new Node("Find").Anchored(0.5f, 1).At(0, -52).Sized(420, 70).With(UiKit.Label(48, wrap: false)),
-                new Node("FrameBox").At(0, -30).Sized(300, 250).With(ui.Image("frame-tablet", raycast: true)),
-                new Node("Counter").Anchored(0, 0.5f).At(215, -25).Sized(340, 96).With(ui.Image("counter-pill")).Add(
-                    new Node("Text").Sized(320, 84).With(UiKit.Label(40, wrap: false))),
+                // The wanted item sits right of centre so the counter, whose longest languages need about 420 units to
+                // stay readable, has the whole left of the panel up to the frame.
+                new Node("Find").Anchored(0.5f, 1).At(60, -52).Sized(420, 70).With(UiKit.Label(48, wrap: false)),
+                new Node("FrameBox").At(60, -30).Sized(300, 250).With(ui.Image("frame-tablet", raycast: true)),
+                new Node("Counter").Anchored(0, 0.5f).At(245, -25).Sized(430, 96).With(ui.Image("counter-pill")).Add(
+                    new Node("Text").Sized(414, 84).With(UiKit.Label(40, wrap: false))),
                 HintButton(ui, new[] { -200f, 0f }));
         }
         else
@@ -165,8 +167,9 @@ internal static class MainScene
                 new Node("Tray").At(0, 62).Sized(480, 540).With(ui.Image("bottom-tray")),
                 new Node("Find").At(0, 265).Sized(460, 80).With(UiKit.Label(58, wrap: false)),
                 new Node("FrameBox").At(0, 15).Sized(330, 310).With(ui.Image("frame-wide", raycast: true)),
-                new Node("Counter").At(0, -235).Sized(440, 110).With(ui.Image("counter-pill")).Add(
-                    new Node("Text").Sized(420, 96).With(UiKit.Label(48, wrap: false))),
+                // Below the hint caption, so the counter may span nearly the whole screen width and stay readable.
+                new Node("Counter").At(0, -235).Sized(900, 110).With(ui.Image("counter-pill")).Add(
+                    new Node("Text").Sized(870, 96).With(UiKit.Label(48, wrap: false))),
                 HintButton(ui, new[] { -190f, 15f }));
         }
         return set.Add(top, bottom);

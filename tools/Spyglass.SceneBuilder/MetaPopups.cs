@@ -29,7 +29,7 @@ internal static class MetaPopups
         tutorialHand = "/Canvas/TutorialHand",
         tutorialHandLevel = "/World/TutorialHandLevel",
         collectionWindow = "/Canvas/CollectionWindow",
-        nextButtonCollection = "/Canvas/CollectionBack",
+        nextButtonCollection = "/Canvas/CollectionTitle/CollectionBack",
         collectionObj = "/Canvas/CollectionWindow",
         collectionMaskDrag = "/Canvas/CollectionWindow/Viewport",
     };
@@ -41,7 +41,7 @@ internal static class MetaPopups
         support = "/Canvas/SettingsPopup/Support/Text",
         version = "/Canvas/SettingsPopup/Version",
         keyCoinsConversion = "/Canvas/KeyShop/Offer/Price",
-        forward = "/Canvas/CollectionBack/Text",
+        forward = "/Canvas/CollectionTitle/CollectionBack/Text",
         noInternet = "/Canvas/NoInternet/Message",
         noAds = "/Canvas/NotAvailable/Message",
     };
@@ -63,7 +63,7 @@ internal static class MetaPopups
     /// </summary>
     private static readonly string[] TopOrder =
     [
-        "WinBG", "WinPopup", "CollectionWindow", "CollectionBack", "TopPanel", "TutorialHand", "TimePopup", "HintShop",
+        "WinBG", "WinPopup", "CollectionWindow", "CollectionTitle", "TopPanel", "TutorialHand", "TimePopup", "HintShop",
         "BlackBGsettings", "SettingsPopup", "KeyShop", "GiftPopup", "RateUs", "NotAvailable", "NoInternet", "BlackBGoffer",
         "Gdpr", "LinkFailed", "Loader",
     ];
