@@ -43,6 +43,7 @@ public sealed class GameObject
         if (_activeSelf == active)
             return;
         _activeSelf = active;
+        Scene?.OnDrawContentsChanged();
     }
 
     public T? GetComponent<T>() where T : class

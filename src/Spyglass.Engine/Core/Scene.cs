@@ -224,10 +224,12 @@ public sealed partial class Scene
             return;
         c.Enabled = false;
         _removedComponents.Add(c);
+        _drawSlotsDirty = true;
     }
 
     internal void OnComponentAdded(Component c)
     {
+        _drawSlotsDirty = true;
         Register(c);
         if (HasBegun)
         {
@@ -347,6 +349,7 @@ public sealed partial class Scene
     private void MarkDestroyed(GameObject go)
     {
         go.IsDestroyed = true;
+        _drawSlotsDirty = true;
         for (var i = 0; i < go.Transform.ChildCount; i++)
             MarkDestroyed(go.Transform.GetChild(i).GameObject);
     }
@@ -393,6 +396,7 @@ public sealed partial class Scene
         foreach (var root in _roots)
             Number(root, ref index);
         _hierarchyDirty = false;
+        _drawSlotsDirty = true;
     }
 
     private static void Number(GameObject go, ref int index)

@@ -77,50 +77,127 @@ public sealed partial class Scene
 {
     private readonly DrawList _drawList = new();
 
+    // The renderable components of active objects in hierarchy order, with the masks between them, so a frame reads
+    // a flat array instead of walking the hierarchy (whose objects the window's frames find out of cache). Rebuilt when
+    // the hierarchy, an object's activity or an object's components change; what can change every frame (enabled,
+    // picture, colour, text, sorting order, transforms, mask rectangles) is still read every frame.
+    private DrawSlot[] _drawSlots = new DrawSlot[256];
+    private int _drawSlotCount;
+    private bool _drawSlotsDirty = true;
+    private ClipState[] _clipStack = new ClipState[8];
+
+    private enum SlotKind : byte
+    {
+        Sprite,
+        Image,
+        Text,
+        Particles,
+        Mask,
+    }
+
+    private struct DrawSlot
+    {
+        public SlotKind Kind;
+        public Component Component;
+        public GameObject Object;
+
+        /// <summary>For a mask: the slot after the last one below its object.</summary>
+        public int End;
+    }
+
+    private struct ClipState
+    {
+        public int End;
+        public bool Clipped;
+        public ScreenRect Clip;
+    }
+
+    internal void OnDrawContentsChanged() => _drawSlotsDirty = true;
+
     /// <summary>Fills and returns the scene's draw list for the current frame. The list is reused between calls.</summary>
     public DrawList BuildDrawList()
     {
         EnsureHierarchyOrder();
         FitCanvases();
+        if (_drawSlotsDirty)
+            CollectDrawSlots();
         _drawList.Clear();
         var worldToScreen = Camera.WorldToScreenMatrix;
-        foreach (var root in _roots)
-            Gather(root, worldToScreen, false, default);
-        _drawList.Sort();
-        return _drawList;
-    }
-
-    private void Gather(GameObject go, in Matrix3x2 worldToScreen, bool clipped, ScreenRect clip)
-    {
-        if (!go.ActiveSelf || go.IsDestroyed)
-            return;
+        var slots = _drawSlots;
+        var clipped = false;
+        ScreenRect clip = default;
+        var depth = 0;
+        GameObject? last = null;
         var slot = 0u;
-        foreach (var c in go.Components)
+        for (var i = 0; i < _drawSlotCount; i++)
         {
+            while (depth > 0 && _clipStack[depth - 1].End <= i)
+            {
+                depth--;
+                clipped = _clipStack[depth].Clipped;
+                clip = _clipStack[depth].Clip;
+            }
+            ref readonly var s = ref slots[i];
+            var go = s.Object;
+            if (s.Kind == SlotKind.Mask)
+            {
+                // A mask clips what lies below it in the hierarchy, not its own pictures.
+                if (!go.IsInterface || !s.Component.Enabled)
+                    continue;
+                var r = ((RectMask)s.Component).ScreenRect;
+                var inner = clipped ? clip.Intersect(r) : r;
+                if (inner.IsEmpty)
+                {
+                    i = s.End - 1;
+                    continue;
+                }
+                if (depth == _clipStack.Length)
+                    Array.Resize(ref _clipStack, depth * 2);
+                _clipStack[depth++] = new ClipState { End = s.End, Clipped = clipped, Clip = clip };
+                clipped = true;
+                clip = inner;
+                continue;
+            }
+            if (go != last)
+            {
+                last = go;
+                slot = 0;
+            }
+            var c = s.Component;
             if (!c.Enabled)
                 continue;
             DrawKind kind;
             int order;
-            switch (c)
+            switch (s.Kind)
             {
-                case SpriteRenderer r when r.sprite is not null && r.color.A > 0f:
+                case SlotKind.Sprite:
+                    var sr = (SpriteRenderer)c;
+                    if (sr.sprite is null || !(sr.color.A > 0f))
+                        continue;
                     kind = DrawKind.Sprite;
-                    order = r.sortingOrder;
+                    order = sr.sortingOrder;
                     break;
-                case Image img when img.sprite is not null && img.color.A > 0f:
+                case SlotKind.Image:
+                    var img = (Image)c;
+                    if (img.sprite is null || !(img.color.A > 0f))
+                        continue;
                     kind = DrawKind.Image;
                     order = 0;
                     break;
-                case Text t when t.text.Length > 0 && t.color.A > 0f:
+                case SlotKind.Text:
+                    var t = (Text)c;
+                    if (t.text.Length == 0 || !(t.color.A > 0f))
+                        continue;
                     kind = DrawKind.Text;
                     order = 0;
                     break;
-                case ParticleSystem p when p.ParticleCount > 0 && p.sprite is not null:
+                default:
+                    var p = (ParticleSystem)c;
+                    if (p.ParticleCount <= 0 || p.sprite is null)
+                        continue;
                     kind = DrawKind.Particles;
                     order = p.sortingOrder;
                     break;
-                default:
-                    continue;
             }
             var m = go.IsInterface ? go.Transform.LocalToWorld : go.Transform.LocalToWorld * worldToScreen;
             // Key: interface after world; world by sorting order; then hierarchy.
@@ -128,16 +205,60 @@ public sealed partial class Scene
             var within = ((uint)go.HierarchyIndex << 3) | Math.Min(slot++, 7u);
             _drawList.Add(new DrawCommand { Kind = kind, Matrix = m, Source = c, Clipped = clipped, Clip = clip }, layer | within);
         }
-        // A mask clips what lies below it in the hierarchy, not its own pictures.
-        if (go.IsInterface && go.GetComponent<RectMask>() is { Enabled: true } mask)
+        _drawList.Sort();
+        return _drawList;
+    }
+
+    private void CollectDrawSlots()
+    {
+        _drawSlotCount = 0;
+        foreach (var root in _roots)
+            CollectDrawSlots(root);
+        _drawSlotsDirty = false;
+    }
+
+    private void CollectDrawSlots(GameObject go)
+    {
+        if (!go.ActiveSelf || go.IsDestroyed)
+            return;
+        RectMask? mask = null;
+        foreach (var c in go.Components)
         {
-            var r = mask.ScreenRect;
-            clip = clipped ? clip.Intersect(r) : r;
-            clipped = true;
-            if (clip.IsEmpty)
-                return;
+            switch (c)
+            {
+                case SpriteRenderer:
+                    AddDrawSlot(SlotKind.Sprite, c, go);
+                    break;
+                case Image:
+                    AddDrawSlot(SlotKind.Image, c, go);
+                    break;
+                case Text:
+                    AddDrawSlot(SlotKind.Text, c, go);
+                    break;
+                case ParticleSystem:
+                    AddDrawSlot(SlotKind.Particles, c, go);
+                    break;
+                case RectMask m:
+                    mask ??= m;
+                    break;
+            }
+        }
+        var maskSlot = -1;
+        if (mask is not null)
+        {
+            maskSlot = _drawSlotCount;
+            AddDrawSlot(SlotKind.Mask, mask, go);
         }
         for (var i = 0; i < go.Transform.ChildCount; i++)
-            Gather(go.Transform.GetChild(i).GameObject, worldToScreen, clipped, clip);
+            CollectDrawSlots(go.Transform.GetChild(i).GameObject);
+        if (maskSlot >= 0)
+            _drawSlots[maskSlot].End = _drawSlotCount;
+    }
+
+    private void AddDrawSlot(SlotKind kind, Component c, GameObject go)
+    {
+        if (_drawSlotCount == _drawSlots.Length)
+            Array.Resize(ref _drawSlots, _drawSlotCount * 2);
+        _drawSlots[_drawSlotCount++] = new DrawSlot { Kind = kind, Component = c, Object = go };
     }
 }
