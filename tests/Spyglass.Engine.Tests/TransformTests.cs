@@ -109,3 +109,37 @@ public class TransformTests
         Assert.Equal(expected, host.Scene.Find("/Root/" + path)?.Name);
     }
 }
+
+public class ReparentingTests
+{
+    [Theory]
+    [InlineData(true)]  // a top-level object moved under another one
+    [InlineData(false)] // a child moved to the top level
+    public void An_object_moved_to_or_from_the_top_level_is_met_once_by_every_walk(bool intoParent)
+    {
+        var host = EngineFixture.Host();
+        var scene = host.Scene;
+        var a = scene.CreateObject("a");
+        var b = scene.CreateObject("b");
+        var c = scene.CreateObject("c", a.Transform);
+
+        if (intoParent)
+            b.Transform.SetParent(a.Transform);
+        else
+            c.Transform.SetParent(null);
+
+        var roots = scene.Roots.Select(r => r.Name).OrderBy(n => n).ToArray();
+        Assert.Equal(intoParent ? new[] { "a" } : new[] { "a", "b", "c" }, roots);
+        var moved = intoParent ? b : c;
+        Assert.Same(moved, scene.Find(intoParent ? "/a/b" : "/c"));
+        Assert.Single(scene.Roots.SelectMany(Walk), o => o == moved);
+    }
+
+    private static IEnumerable<GameObject> Walk(GameObject go)
+    {
+        yield return go;
+        for (var i = 0; i < go.Transform.ChildCount; i++)
+            foreach (var d in Walk(go.Transform.GetChild(i).GameObject))
+                yield return d;
+    }
+}

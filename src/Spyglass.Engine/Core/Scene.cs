@@ -240,6 +240,21 @@ public sealed partial class Scene
 
     internal void OnHierarchyChanged() => _hierarchyDirty = true;
 
+    /// <summary>An object moved to or from the top level joins or leaves the roots, so every walk meets it exactly once.</summary>
+    internal void SetRoot(GameObject go, bool isRoot)
+    {
+        if (isRoot)
+        {
+            if (!_roots.Contains(go))
+                _roots.Add(go);
+        }
+        else
+        {
+            _roots.Remove(go);
+        }
+        _hierarchyDirty = true;
+    }
+
     private void Attach(GameObject go)
     {
         go.Scene = this;

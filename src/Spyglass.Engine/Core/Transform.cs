@@ -111,9 +111,12 @@ public sealed class Transform
             if (p == this)
                 throw new InvalidOperationException($"Cannot parent '{GameObject.Name}' under its own descendant.");
         var world = Position;
+        var wasRoot = Parent is null;
         Parent?._children.Remove(this);
         Parent = parent;
         parent?._children.Add(this);
+        if (wasRoot != (parent is null))
+            GameObject.Scene?.SetRoot(GameObject, parent is null);
         MarkDirty();
         GameObject.OnParentChanged();
         if (worldPositionStays)
