@@ -254,7 +254,12 @@ public class WindowTests(XvfbFixture x) : IDisposable
         var k = width / 1080f;
         // Sampled left of the label, inside the button's face.
         Assert.True(IsButtonGold(Pixel(bmp, width / 2f - 200 * k, 190 * k)), $"button pixel is {Pixel(bmp, width / 2f - 200 * k, 190 * k)}");
-        Assert.False(IsButtonGold(Pixel(bmp, width / 2f, 400 * k)));
+        // Higher up the room shows through. A golden thing in the room may lie there, so what is checked is
+        // that the pixel is not the button's own flat face colour.
+        var face = Pixel(bmp, width / 2f - 200 * k, 190 * k);
+        var above = Pixel(bmp, width / 2f, 400 * k);
+        var apart = Math.Max(Math.Abs(face.Red - above.Red), Math.Max(Math.Abs(face.Green - above.Green), Math.Abs(face.Blue - above.Blue)));
+        Assert.True(apart > 12, $"the pixel 400 units up is {above}, the button's face {face}");
         // The text panel is dark and translucent over the picture; white text is drawn on it.
         var panelTop = height - 150 * k;
         var white = 0;

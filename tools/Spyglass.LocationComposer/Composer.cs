@@ -22,7 +22,7 @@ internal sealed record ShippedFile(string Path, string Source, string? SourcePat
 /// Lays out one location: draws the room, stands the findable items and the decoys on its
 /// surfaces, and writes the background, foreground pieces, item pictures, shadows and location.json.
 /// </summary>
-internal sealed class Composer(EmojiLibrary emoji)
+internal sealed partial class Composer(EmojiLibrary emoji)
 {
     public const float PixelsPerUnit = 500;
     public const string Tool = "tools/Spyglass.LocationComposer";
@@ -50,6 +50,15 @@ internal sealed class Composer(EmojiLibrary emoji)
         Directory.CreateDirectory(Path.Combine(folder, "items"));
         using var scene = new Scene(room.Seed, room.Tutorial);
         room.Draw(scene);
+        var style = new Style(room.Tutorial, difficulty);
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        void Phase(string what)
+        {
+            if (Environment.GetEnvironmentVariable("COMPOSER_TRACE") is not null)
+            {
+                log.WriteLine($"  {room.Id} {what}: {clock.ElapsedMilliseconds} ms");
+            }
+        }
 
         // No two findable items, and no item and foreground piece, that a player could confuse.
         var pictures = room.Items.Select(i => emoji.Get(i.Name, i.Code)).ToList();
@@ -72,24 +81,67 @@ internal sealed class Composer(EmojiLibrary emoji)
             }
         }
 
+        // Decoys never use an item's picture, nor anything a player could take for one of the room's items.
+        var pool = new List<EmojiPicture>();
+        foreach (var (name, code) in room.Decoys)
+        {
+            var picture = emoji.Get(name, code);
+            var clash = pictures.Select(p => (p.Name, Why: lookalikes.Confusable(picture, p))).FirstOrDefault(c => c.Why is not null);
+            if (clash.Why is not null)
+            {
+                log.WriteLine($"{room.Id}: no decoy \"{name}\" beside the item \"{clash.Name}\" ({clash.Why})");
+                continue;
+            }
+
+            pool.Add(picture);
+        }
+
+        if (pool.Count < 4)
+        {
+            throw new ComposerException($"{room.Id}: only {pool.Count} decoys are unlike every item; give the room more");
+        }
+
+        // The room's own light, texture and vignette go on first. Everything that stands in the room,
+        // findable or not, is then lit from this same picture, so nothing but the card tells them apart.
+        scene.Finish?.Invoke(scene.Canvas);
+        scene.Canvas.Flush();
+        var light = scene.Bitmap.GetPixelSpan().ToArray();
         var fg = ForegroundAlpha(scene);
+
+        // The clutter comes first and the items are hidden among it, in front of what stands behind them.
+        Phase("drawn");
+        var clutter = Fill(scene, pool, lookalikes, style, fg, room.DecoyCount);
+        BakeDecoys(scene, clutter, light, difficulty);
+        Phase("decoys");
+        var background = scene.Bitmap.GetPixelSpan().ToArray();
+        var depth = DepthMap(clutter);
+        var perSurface = clutter.GroupBy(d => d.Surface).ToDictionary(g => g.Key, g => g.Count());
+        var floorThings = clutter.Where(d => d.Surface.IsFloor).Select(d => d.Centre).ToList();
+        if (Environment.GetEnvironmentVariable("COMPOSER_TRACE") is not null)
+        {
+            foreach (var s in scene.Surfaces)
+            {
+                log.WriteLine($"  {s.Kind} {s.X0:0}-{s.X1:0} at {s.Y:0}, up to {s.MaxHeight:0} px: {perSurface.GetValueOrDefault(s)} decoys");
+            }
+        }
+
         // Which item owns each pixel (index + 1), and how much of each item is already covered.
         var occupied = new int[Scene.Width * Scene.Height];
         var hidden = new List<(int Solid, int Hidden)>();
-
         var placements = new List<Placement>();
-        var background = scene.Bitmap.GetPixelSpan().ToArray();
-        // Smaller side in picture px of an ordinary hand-held thing; the floor below which an item gets too small on a phone.
-        var (minSide, maxSide) = room.Tutorial ? (165f, 235f) : (Lerp(140, 120, difficulty), Lerp(205, 170, difficulty));
-        var floorSide = room.Tutorial ? 128f : 114f;
         foreach (var picture in pictures)
         {
             var size = lookalikes.SizeOf(picture.Name);
-            var (lo, hi) = (Math.Max(floorSide, minSide * size), Math.Max(floorSide + 8, maxSide * size));
             var watch = System.Diagnostics.Stopwatch.StartNew();
-            var camouflage = room.Tutorial ? 0 : Lerp(0.45f, 0.85f, difficulty);
-            var placement = Place(scene, background, picture, lo, hi, floorSide, fg, occupied, hidden, placements, decoy: false, camouflage: camouflage)
-                ?? Place(scene, background, picture, floorSide, Math.Max(hi, maxSide), floorSide, fg, occupied, hidden, placements, decoy: false);
+            // A big thing goes where it can stand at its size: a guitar on the floor rather than squashed onto a low shelf.
+            var tall = style.Hand * size * picture.Height / Math.Max(picture.Width, picture.Height);
+            float Room(Surface s) => MathF.Pow(Math.Min(1, s.MaxHeight / tall), 3);
+            // Items live where the other things live: a crowded shelf hides more of them than a bare floor.
+            // A floor takes only a few of them, so it stays a floor with things on it rather than a heap.
+            bool FloorFull(Surface s) => s.IsFloor && placements.Count(q => q.Surface == s) >= Math.Max(3, (int)((s.X1 - s.X0) / 420));
+            var placement = Place(scene, background, depth, picture, size, style, fg, occupied, hidden, placements, floorThings, s => FloorFull(s) ? 0 : (1 + perSurface.GetValueOrDefault(s)) * (s.IsFloor ? 0.5f : 1) * Room(s), style.Candidates)
+                ?? Place(scene, background, depth, picture, size, style, fg, occupied, hidden, placements, floorThings, s => FloorFull(s) ? 0 : s.Weight, 1)
+                ?? Place(scene, background, depth, picture, size, style, fg, occupied, hidden, placements, floorThings, s => s.Weight, 1, heap: 5);
             if (placement is null)
             {
                 // A crowded room may leave out an item or two of its list, never going below the minimum.
@@ -117,63 +169,14 @@ internal sealed class Composer(EmojiLibrary emoji)
             throw new ComposerException($"{room.Id}: only {placements.Count} of {room.Items.Length} items found a place; a location needs {MinimumItems}");
         }
 
-        // Decoys never use an item's picture, nor anything a player could take for an item.
-        var placed = placements.Select(p => p.Picture).ToList();
-        var pool = new List<EmojiPicture>();
-        foreach (var (name, code) in room.Decoys)
-        {
-            var picture = emoji.Get(name, code);
-            var clash = placed.Select(p => (p.Name, Why: lookalikes.Confusable(picture, p))).FirstOrDefault(c => c.Why is not null);
-            if (clash.Why is not null)
-            {
-                log.WriteLine($"{room.Id}: no decoy \"{name}\" beside the item \"{clash.Name}\" ({clash.Why})");
-                continue;
-            }
-
-            pool.Add(picture);
-        }
-
-        if (pool.Count < 4)
-        {
-            throw new ComposerException($"{room.Id}: only {pool.Count} decoys are unlike every item; give the room more");
-        }
-
         // Tuck a share of the items partly behind things standing in front of them.
-        var covers = Cover(scene, room, difficulty, placements, pool, fg, lookalikes);
-        var shown = new HashSet<string>(covers, StringComparer.Ordinal);
-
-        // The rest of the decoys are baked into the background, behind the items.
-        var decoyOccupied = new int[occupied.Length];
-        var decoyCount = (int)MathF.Round(room.DecoyCount * (1 + (0.3f * difficulty)));
-        var decoys = 0;
-        // No surface fills up: a shelf keeps gaps, the floor stays a floor rather than a heap.
-        var load = new Dictionary<Surface, int>();
-        bool Open(Surface s) => load.GetValueOrDefault(s) < Math.Max(1, (int)((s.X1 - s.X0) / (s.IsFloor ? 330 : 240)));
-        var (dMin, dMax) = room.Tutorial ? (110f, 190f) : (90f, 190f);
-        for (var i = 0; decoys < decoyCount && i < decoyCount * 3; i++)
-        {
-            var picture = pool[i % pool.Count];
-            // Decoys keep the sizes of life too: a strawberry stays smaller than a watermelon.
-            var size = lookalikes.SizeOf(picture.Name);
-            var placement = Place(scene, background, picture, dMin * size, dMax * size, dMin * size * 0.7f, fg, occupied, null, [], decoy: true, decoyOccupied, open: Open);
-            if (placement is null)
-            {
-                continue;
-            }
-
-            load[placement.Surface] = load.GetValueOrDefault(placement.Surface) + 1;
-            Mark(decoyOccupied, placement, 1);
-            shown.Add(picture.Name);
-            using var shadow = Shadow(picture);
-            DrawPlaced(scene.Canvas, shadow, placement.Centre + ShadowOffset(placement.Scale), placement.Scale, placement.Rotation);
-            DrawPlaced(scene.Canvas, picture.Bitmap, placement.Centre, placement.Scale, placement.Rotation);
-            decoys++;
-        }
-
+        Phase("items");
+        var covers = Cover(scene, style, placements, clutter, pool, fg, lookalikes, light);
+        Phase("covers");
         var visibility = CheckVisibility(room, placements, fg);
-        scene.Finish?.Invoke(scene.Canvas);
         var tucked = visibility.Count(v => v <= 0.95f);
-        log.WriteLine($"{room.Id}: {placements.Count} items ({tucked} tucked, {tucked * 100 / placements.Count}%), {decoys} decoys, {covers.Count} in front, {scene.Foreground.Count} foreground pieces");
+        var things = placements.Count + clutter.Count + covers.Count;
+        log.WriteLine($"{room.Id}: {placements.Count} items ({tucked} tucked, {tucked * 100 / placements.Count}%), {clutter.Count} decoys, {covers.Count} in front, {scene.Foreground.Count} foreground pieces; items are {placements.Count * 100 / things}% of the things in view");
 
         var shipped = new List<ShippedFile>();
         var generated = $"generated:{Tool} seed {room.Seed}";
@@ -207,55 +210,33 @@ internal sealed class Composer(EmojiLibrary emoji)
         }
 
         var items = new JsonArray();
-        var finished = scene.Bitmap.GetPixelSpan().ToArray();
         var contrasts = new List<float>();
         foreach (var p in placements)
         {
             var file = $"items/{p.Picture.Name}.webp";
             var frameFile = $"items/{p.Picture.Name}-frame.webp";
             var shadowFile = $"items/{p.Picture.Name}-shadow.webp";
-            // In the room the item takes the light around it; the card shows it as it is.
-            using (var lit = InRoomLight(p, finished, difficulty))
+            // In the room the item takes the room's light at its spot, as every decoy does; the card shows it as it is.
+            var (lit, shadow) = ItemPictures(p, light, difficulty);
+            using (lit)
             {
-                contrasts.Add(DeltaE(Mean(lit), BackdropColour(p, finished)));
+                contrasts.Add(DeltaE(Mean(lit), BackdropColour(p, background)));
                 Save(lit, file, 90, EmojiLibrary.Source, p.Picture.SourcePath, "trimmed to alpha bounds, shaded toward the room's light around it, re-encoded as WebP");
             }
 
             Save(p.Picture.Bitmap, frameFile, 90, EmojiLibrary.Source, p.Picture.SourcePath, "trimmed to alpha bounds, re-encoded as WebP");
-            using (var shadow = Shadow(p.Picture))
-            {
-                Save(shadow, shadowFile, 75, generated, null, $"soft shadow of {p.Picture.Name}, traced from the emoji's alpha");
-            }
-
-            var order = SortingOrder(p);
-            var position = ToLocal(p.Centre);
-            items.Add(new JsonObject
-            {
-                ["name"] = p.Picture.Name,
-                ["picture"] = file,
-                ["position"] = Pair(position),
-                ["scale"] = Round(p.Scale),
-                ["rotation"] = Round(p.Rotation),
-                ["sortingOrder"] = order,
-                ["frame"] = frameFile,
-                ["mask"] = Mask(p),
-                ["secondary"] = new JsonArray(new JsonObject
-                {
-                    ["picture"] = shadowFile,
-                    ["position"] = Pair(ToLocal(p.Centre + ShadowOffset(p.Scale))),
-                    ["scale"] = Round(p.Scale),
-                    ["rotation"] = Round(p.Rotation),
-                    ["sortingOrder"] = order - 1,
-                }),
-            });
+            Save(shadow, shadowFile, 75, generated, null, $"soft shadow of {p.Picture.Name}, traced from the emoji's alpha");
+            items.Add(ItemJson(p, file, frameFile, shadowFile));
         }
 
+        Phase("written");
         var outstanding = contrasts.Count(d => d > 30);
         var seen = visibility.Count(v => v >= 0.99f);
         log.WriteLine($"{room.Id}: {seen * 100 / placements.Count}% of the items at least 99% visible, {outstanding * 100 / placements.Count}% differ from what is behind them by more than 30 (CIE76), median {contrasts.Order().ElementAt(contrasts.Count / 2):0}");
 
-        // What else the room shows, by name, so the lookalike check can be repeated on the files.
-        var decoyNames = new JsonArray(shown.Order(StringComparer.Ordinal).Select(n => (JsonNode)n).ToArray());
+        // Every other thing the room shows, one entry per thing, so the lookalike check and the
+        // share of items among the things can be repeated on the files.
+        var decoyNames = new JsonArray(clutter.Select(d => d.Picture.Name).Concat(covers).Order(StringComparer.Ordinal).Select(n => (JsonNode)n).ToArray());
         var json = new JsonObject
         {
             ["id"] = room.Id,
@@ -270,6 +251,31 @@ internal sealed class Composer(EmojiLibrary emoji)
         };
         File.WriteAllText(Path.Combine(folder, "location.json"), Json(json));
         return shipped;
+    }
+
+    /// <summary>The item's entry in location.json: its lit picture, the plain one for the card, its mask and its shadow.</summary>
+    internal static JsonObject ItemJson(Placement p, string file, string frameFile, string shadowFile)
+    {
+        var order = SortingOrder(p);
+        return new JsonObject
+        {
+            ["name"] = p.Picture.Name,
+            ["picture"] = file,
+            ["position"] = Pair(ToLocal(p.Centre)),
+            ["scale"] = Round(p.Scale),
+            ["rotation"] = Round(p.Rotation),
+            ["sortingOrder"] = order,
+            ["frame"] = frameFile,
+            ["mask"] = Mask(p),
+            ["secondary"] = new JsonArray(new JsonObject
+            {
+                ["picture"] = shadowFile,
+                ["position"] = Pair(ToLocal(p.Centre + ShadowOffset(p.Scale))),
+                ["scale"] = Round(p.Scale),
+                ["rotation"] = Round(p.Rotation),
+                ["sortingOrder"] = order - 1,
+            }),
+        };
     }
 
     public static string Json(JsonNode node) =>
@@ -289,64 +295,109 @@ internal sealed class Composer(EmojiLibrary emoji)
         return true;
     }
 
-    private sealed record Placement(EmojiPicture Picture, SKPoint Centre, float Scale, float Rotation, SKRectI Bounds, byte[] Alpha, float Visible, float Bottom, int Solid, Dictionary<int, int> Overlaps, Surface Surface);
+    /// <summary>Where a thing stands: its picture as placed, the pixels it covers, and for an item how much of it shows.</summary>
+    internal sealed record Placement(EmojiPicture Picture, SKPoint Centre, float Scale, float Rotation, SKRectI Bounds, byte[] Alpha, float Visible, float Bottom, int Solid, Dictionary<int, int> Overlaps, Surface Surface);
 
-    private static float Lerp(float a, float b, float t) => a + ((b - a) * t);
+    internal static float Lerp(float a, float b, float t) => a + ((b - a) * t);
 
-    /// <summary>A tilt that suits the surface: things on the floor lie every which way, things on shelves mostly stand.</summary>
-    private static float Tilt(Scene scene, Surface surface)
+    /// <summary>
+    /// A tilt that suits the surface, the same for a findable item and a decoy: things on the floor
+    /// lie every which way; on shelves most stand, some lean on a neighbour and a long thing may lie on its side.
+    /// </summary>
+    internal static float Tilt(Scene scene, Surface surface, EmojiPicture picture)
     {
         if (surface.IsFloor)
         {
             return scene.Next(-surface.MaxTilt, surface.MaxTilt) * (scene.Random.NextDouble() < 0.5 ? 1.6f : 0.7f);
         }
 
-        // A quarter lean on their neighbours or the wall.
-        return scene.Random.NextDouble() < 0.25
-            ? scene.Next(12, 24) * (scene.Random.NextDouble() < 0.5 ? -1 : 1)
-            : scene.Next(-surface.MaxTilt, surface.MaxTilt);
+        var roll = scene.Random.NextDouble();
+        var side = scene.Random.NextDouble() < 0.5 ? -1 : 1;
+        if (roll < 0.08 && picture.Height > picture.Width * 1.3f)
+        {
+            return scene.Next(80, 96) * side;
+        }
+
+        return roll < 0.3 ? scene.Next(12, 24) * side : scene.Next(-surface.MaxTilt, surface.MaxTilt);
     }
 
-    /// <summary>Finds a spot on a surface for the picture, or null after enough tries.</summary>
-    private static Placement? Place(Scene scene, byte[] background, EmojiPicture picture, float minSide, float maxSide, float floorSide, byte[] fg, int[] occupied, List<(int Solid, int Hidden)>? hidden, List<Placement> placed, bool decoy, int[]? decoyOccupied = null, Func<Surface, bool>? open = null, float camouflage = 0)
+    /// <summary>
+    /// The scale of a thing of the given relative size (1 is an ordinary hand-held thing), the same
+    /// for a findable item and a decoy: never below the smallest fair size, never taller than the
+    /// surface allows. Zero when the two cannot both hold.
+    /// </summary>
+    internal static float ScaleFor(Scene scene, EmojiPicture picture, float size, float rotation, Surface surface, Style style)
+    {
+        var small = Math.Min(picture.Width, picture.Height);
+        var large = Math.Max(picture.Width, picture.Height);
+        var scale = style.Hand * size * scene.Next(0.88f, 1.12f) / large;
+        // A hair over the limit, so rounding never leaves a thing at the floor a fraction short of it.
+        scale = Math.Max(scale, (style.Smallest + 0.5f) / small);
+        var (sin, cos) = MathF.SinCos(rotation * MathF.PI / 180);
+        var height = (MathF.Abs(picture.Width * sin) + MathF.Abs(picture.Height * cos)) * scale;
+        scale = Math.Min(scale, scale * surface.MaxHeight / height);
+        return small * scale >= style.Smallest ? scale : 0;
+    }
+
+    /// <summary>Stands the picture on the surface at x with its lowest pixel at baseY.</summary>
+    internal static (SKPoint Centre, SKRectI Bounds, byte[] Alpha) Stand(EmojiPicture picture, float x, float baseY, float scale, float rotation)
+    {
+        var (bounds, alpha) = Raster(picture.Bitmap, new SKPoint(x, 0), scale, rotation);
+        return Stand(bounds, alpha, x, baseY);
+    }
+
+    /// <summary>Stands a picture already rastered at (x, 0) with its lowest pixel at baseY.</summary>
+    internal static (SKPoint Centre, SKRectI Bounds, byte[] Alpha) Stand(SKRectI bounds, byte[] alpha, float x, float baseY)
+    {
+        var cy = MathF.Round(baseY + ContactSink - (LowestRow(alpha, bounds) + bounds.Top));
+        bounds.Offset(0, (int)cy);
+        return (new SKPoint(x, cy), bounds, alpha);
+    }
+
+    private static Surface PickSurface(Random rnd, List<Surface> surfaces, Func<Surface, float> weight, float total)
+    {
+        var pick = (float)rnd.NextDouble() * total;
+        foreach (var s in surfaces)
+        {
+            pick -= weight(s);
+            if (pick <= 0)
+            {
+                return s;
+            }
+        }
+
+        return surfaces[^1];
+    }
+
+    /// <summary>
+    /// Finds a spot on a surface for a findable item, or null after enough tries. Of the first
+    /// <paramref name="candidates"/> fair spots it keeps the one whose colours the item blends into.
+    /// </summary>
+    private static Placement? Place(Scene scene, byte[] background, short[] depth, EmojiPicture picture, float size, Style style, byte[] fg, int[] occupied, List<(int Solid, int Hidden)> hidden, List<Placement> placed, List<SKPoint> floorThings, Func<Surface, float> weight, int candidates, int heap = 3)
     {
         var rnd = scene.Random;
-        var surfaces = open is null ? scene.Surfaces : scene.Surfaces.Where(open).ToList();
+        var surfaces = scene.Surfaces.Where(s => weight(s) > 0).ToList();
         if (surfaces.Count == 0)
         {
             return null;
         }
 
-        // Things lean towards shelves and tables, decoys more so, so the floor does not become one heap.
-        float WeightOf(Surface s) => s.IsFloor ? s.Weight * (decoy ? 0.25f : 0.6f) : s.Weight;
-        var total = surfaces.Sum(WeightOf);
-        var tries = decoy ? 80 : 1500;
+        var total = surfaces.Sum(weight);
+        const int tries = 1500;
         Rejections.Clear();
-        for (var attempt = 0; attempt < tries; attempt++)
+        Placement? best = null;
+        var bestContrast = float.MaxValue;
+        var found = 0;
+        for (var attempt = 0; attempt < tries && found < candidates; attempt++)
         {
-            var pick = (float)rnd.NextDouble() * total;
-            var surface = surfaces[^1];
-            foreach (var s in surfaces)
-            {
-                pick -= WeightOf(s);
-                if (pick <= 0)
-                {
-                    surface = s;
-                    break;
-                }
-            }
-
-            var small = Math.Min(picture.Width, picture.Height);
-            var large = Math.Max(picture.Width, picture.Height);
-            var scale = scene.Next(minSide, maxSide) / small;
-            scale = Math.Min(scale, Math.Max(maxSide * 1.45f, floorSide * 2.7f) / large);
-            scale = Math.Min(scale, surface.MaxHeight / picture.Height);
-            if (small * scale < floorSide && Reject("too small"))
+            var surface = PickSurface(rnd, surfaces, weight, total);
+            var rotation = Tilt(scene, surface, picture);
+            var scale = ScaleFor(scene, picture, size, rotation, surface, style);
+            if (scale == 0 && Reject("too small"))
             {
                 continue;
             }
 
-            var rotation = Tilt(scene, surface);
             var halfWidth = picture.Width * scale / 2;
             if (surface.X1 - surface.X0 < halfWidth * 2)
             {
@@ -355,14 +406,17 @@ internal sealed class Composer(EmojiLibrary emoji)
 
             var x = scene.Next(surface.X0 + halfWidth, surface.X1 - halfWidth);
             var baseY = surface.IsArea ? scene.Next(surface.Y, surface.Y1) : surface.Y;
-            var (bounds, alpha) = Raster(picture.Bitmap, new SKPoint(x, 0), scale, rotation);
-            var bottom = LowestRow(alpha, bounds) + bounds.Top;
-            var cy = baseY + ContactSink - bottom;
-            bounds.Offset(0, (int)MathF.Round(cy));
-            cy = MathF.Round(cy);
-            var centre = new SKPoint(x, cy);
 
-            if (!decoy && !Reachable.Contains(centre) && Reject("unreachable"))
+            // A rough look before the exact one: most spots in a full room are turned down here.
+            var rough = new SKPoint(x, baseY - (picture.Height * scale / 2));
+            var roughSide = Math.Min(picture.Width, picture.Height) * scale;
+            if (placed.Any(q => SKPoint.Distance(q.Centre, rough) < 0.34f * (roughSide + Math.Min(q.Bounds.Width, q.Bounds.Height)) - 20) && Reject("crowded"))
+            {
+                continue;
+            }
+
+            var (centre, bounds, alpha) = Stand(picture, x, baseY, scale, rotation);
+            if (!Reachable.Contains(centre) && Reject("unreachable"))
             {
                 continue;
             }
@@ -377,63 +431,63 @@ internal sealed class Composer(EmojiLibrary emoji)
                 continue;
             }
 
-            // Findable items keep apart, so a shelf or the floor never reads as a row of them.
+            // Findable items keep apart, with decoys between them, so a shelf or the floor never reads as a row of them.
             var side = Math.Max(bounds.Width, bounds.Height);
-            if (!decoy && placed.Any(q => SKPoint.Distance(q.Centre, centre) < 0.4f * (side + Math.Max(q.Bounds.Width, q.Bounds.Height))) && Reject("crowded"))
+            if (placed.Any(q => SKPoint.Distance(q.Centre, centre) < 0.34f * (side + Math.Max(q.Bounds.Width, q.Bounds.Height))) && Reject("crowded"))
             {
                 continue;
             }
 
-            var (overlapItems, overlapDecoys, visible, bgColour, solid, overlaps) = Measure(alpha, bounds, occupied, decoyOccupied, fg, background);
-            if (decoy)
+            var (overlapItems, nearer, visible, bgColour, solid, overlaps) = Measure(alpha, bounds, occupied, depth, baseY, fg, background);
+            // Either item may end up in front, so both must stay at least 75% visible.
+            var crowds = hidden.Count > 0 && overlaps.Any(o => hidden[o.Key - 1].Hidden + o.Value > hidden[o.Key - 1].Solid * 0.25f);
+            if ((overlapItems > 0.12f && Reject("overlap")) || (crowds && Reject("crowds another")) || (visible - overlapItems < 0.75f && Reject("hidden")))
             {
-                if (overlapItems > 0.12f || overlapDecoys > 0.22f || visible < 0.5f)
-                {
-                    continue;
-                }
-            }
-            else
-            {
-                // Either item may end up in front, so both must stay at least 75% visible.
-                var crowds = hidden!.Count > 0 && overlaps.Any(o => hidden[o.Key - 1].Hidden + o.Value > hidden[o.Key - 1].Solid * 0.25f);
-                if ((overlapItems > 0.12f && Reject("overlap")) || (crowds && Reject("crowds another")) || (visible - overlapItems < 0.75f && Reject("hidden")))
-                {
-                    continue;
-                }
-
-                // Only a thing that vanishes into its backdrop is turned away; a close match is the point of the game.
-                var contrast = DeltaE(bgColour, picture.MeanColour);
-                if (contrast < 12 && Reject("same colour"))
-                {
-                    continue;
-                }
-
-                // Later rooms prefer spots whose colours the item blends into, while spots remain to choose from.
-                if (contrast > 40 && attempt < tries / 2 && rnd.NextDouble() < camouflage && Reject("stands out"))
-                {
-                    continue;
-                }
+                continue;
             }
 
-            return new Placement(picture, centre, scale, rotation, bounds, alpha, visible, baseY, solid, overlaps, surface);
+            // On a floor an item joins a group of at most a few things, never a heap.
+            if (surface.IsFloor && floorThings.Concat(placed.Where(q => q.Surface.IsFloor).Select(q => q.Centre)).Count(q => SKPoint.Distance(q, centre) < 300) >= heap && Reject("heaped"))
+            {
+                continue;
+            }
+
+            // The clutter is drawn behind the items: an item may not stand over a thing nearer the player.
+            if (nearer > 0.03f && Reject("behind a nearer thing"))
+            {
+                continue;
+            }
+
+            // Only a thing that vanishes into its backdrop is turned away; a close match is the point of the game.
+            var contrast = DeltaE(bgColour, picture.MeanColour);
+            if (contrast < 12 && Reject("same colour"))
+            {
+                continue;
+            }
+
+            found++;
+            if (contrast < bestContrast)
+            {
+                bestContrast = contrast;
+                best = new Placement(picture, centre, scale, rotation, bounds, alpha, visible, baseY, solid, overlaps, surface);
+            }
         }
 
-        return null;
+        return best;
     }
 
     /// <summary>
     /// Stands decoys in front of a share of the items so that each is 70-95% visible, the share
-    /// growing with the difficulty. The decoys become foreground pieces over the items.
-    /// Returns the names of the decoys used.
+    /// growing with the difficulty. The decoys become foreground pieces over the items, sized,
+    /// tilted and lit as every other thing in the room. Returns the names of the decoys used.
     /// </summary>
-    private static List<string> Cover(Scene scene, RoomDefinition room, float difficulty, List<Placement> placements, List<EmojiPicture> pool, byte[] fg, Lookalikes lookalikes)
+    private static List<string> Cover(Scene scene, Style style, List<Placement> placements, List<Placement> clutter, List<EmojiPicture> pool, byte[] fg, Lookalikes lookalikes, byte[] light)
     {
         var used = new List<string>();
-        var share = room.Tutorial ? 0.36f : Lerp(0.4f, 0.56f, difficulty);
-        var wanted = (int)MathF.Ceiling(placements.Count * share);
+        var wanted = (int)MathF.Ceiling(placements.Count * style.CoverShare);
         var visibility = Visibilities(placements, fg);
         var order = Enumerable.Range(0, placements.Count).OrderBy(_ => scene.Random.Next()).ToList();
-        var (lowest, highest) = room.Tutorial ? (0.84f, 0.93f) : (Lerp(0.8f, 0.74f, difficulty), 0.92f);
+        var (lowest, highest) = style.Tutorial ? (0.84f, 0.93f) : (Lerp(0.8f, 0.74f, style.Difficulty), 0.92f);
         foreach (var index in order)
         {
             if (visibility.Count(v => v >= 0.7f && v <= 0.95f) >= wanted)
@@ -447,21 +501,23 @@ internal sealed class Composer(EmojiLibrary emoji)
             }
 
             var target = placements[index];
-            for (var attempt = 0; attempt < 70; attempt++)
+            for (var attempt = 0; attempt < 140; attempt++)
             {
-                // Each thing in front is a different one, least used first, sized against the item as in life.
-                var picture = pool.OrderBy(d => used.Count(u => u == d.Name)).ThenBy(_ => scene.Random.Next()).First();
-                var targetSide = Math.Min(target.Bounds.Width, target.Bounds.Height) / lookalikes.SizeOf(target.Picture.Name);
-                var scale = scene.Next(0.6f, 0.85f) * lookalikes.SizeOf(picture.Name) * targetSide / Math.Min(picture.Width, picture.Height);
-                scale = Math.Min(scale, target.Surface.MaxHeight * 0.85f / picture.Height);
-                var rotation = scene.Next(-10, 10);
+                // Each thing in front is a different one, least used first, and no clone of a decoy standing near.
+                var near = clutter.Where(d => SKPoint.Distance(d.Centre, target.Centre) < 800).Select(d => d.Picture.Name).ToHashSet(StringComparer.Ordinal);
+                var picture = pool.OrderBy(d => used.Count(u => u == d.Name) + (near.Contains(d.Name) ? 100 : 0)).ThenBy(_ => scene.Random.Next()).First();
+                var rotation = Tilt(scene, target.Surface, picture);
+                var scale = ScaleFor(scene, picture, lookalikes.SizeOf(picture.Name), rotation, target.Surface, style);
+                if (scale == 0)
+                {
+                    continue;
+                }
+
                 var width = picture.Width * scale;
                 var direction = scene.Random.NextDouble() < 0.5 ? -1 : 1;
                 var x = target.Centre.X + (direction * scene.Next(0.3f, 0.62f) * ((target.Bounds.Width + width) / 2));
                 var baseY = target.Surface.IsFloor ? Math.Min(target.Surface.Y1 + 60, target.Bottom + scene.Next(20, 80)) : Math.Min(target.Surface.Y1 + 4, target.Bottom + scene.Next(3, 14));
-                var (bounds, alpha) = Raster(picture.Bitmap, new SKPoint(x, 0), scale, rotation);
-                var cy = MathF.Round(baseY + ContactSink - (LowestRow(alpha, bounds) + bounds.Top));
-                bounds.Offset(0, (int)cy);
+                var (centre, bounds, alpha) = Stand(picture, x, baseY, scale, rotation);
                 if (bounds.Left < 4 || bounds.Top < 4 || bounds.Right > Scene.Width - 4 || bounds.Bottom > Scene.Height - 4)
                 {
                     continue;
@@ -475,7 +531,15 @@ internal sealed class Composer(EmojiLibrary emoji)
                 // Try it: the target ends up tucked, no other item loses much.
                 var trial = (byte[])fg.Clone();
                 Stamp(trial, alpha, bounds);
-                var after = Visibilities(placements, trial);
+                var after = visibility.ToArray();
+                for (var j = 0; j < placements.Count; j++)
+                {
+                    if (placements[j].Bounds.IntersectsWith(bounds))
+                    {
+                        after[j] = VisibilityOf(placements, j, trial);
+                    }
+                }
+
                 var fits = after[index] >= lowest && after[index] <= highest;
                 for (var j = 0; fits && j < placements.Count; j++)
                 {
@@ -487,15 +551,7 @@ internal sealed class Composer(EmojiLibrary emoji)
                     continue;
                 }
 
-                var centre = new SKPoint(x, cy);
-                var pad = 30;
-                var area = new SKRectI(bounds.Left - pad, bounds.Top - pad, bounds.Right + pad, bounds.Bottom + pad);
-                using var shadow = Shadow(picture);
-                scene.AddForeground($"{picture.Name}-{used.Count + 1}", area, 50, fc =>
-                {
-                    DrawPlaced(fc, shadow, centre + ShadowOffset(scale), scale, rotation);
-                    DrawPlaced(fc, picture.Bitmap, centre, scale, rotation);
-                });
+                AddCover(scene, new Placement(picture, centre, scale, rotation, bounds, alpha, 1, baseY, 0, [], target.Surface), $"{picture.Name}-{used.Count + 1}", light, style.Difficulty);
                 Array.Copy(trial, fg, fg.Length);
                 visibility = after;
                 used.Add(picture.Name);
@@ -504,6 +560,38 @@ internal sealed class Composer(EmojiLibrary emoji)
         }
 
         return used;
+    }
+
+    /// <summary>Bakes the decoys into the background, each lit at its spot from the room's light.</summary>
+    internal static void BakeDecoys(Scene scene, IEnumerable<Placement> clutter, byte[] light, float difficulty)
+    {
+        foreach (var d in clutter)
+        {
+            using var lit = InRoomLight(d, light, difficulty);
+            DrawDressed(scene.Canvas, d, lit);
+        }
+
+        scene.Canvas.Flush();
+    }
+
+    /// <summary>A decoy standing in front of an item, as a foreground piece of its own.</summary>
+    internal static void AddCover(Scene scene, Placement cover, string name, byte[] light, float difficulty)
+    {
+        const int pad = 30;
+        var area = new SKRectI(cover.Bounds.Left - pad, cover.Bounds.Top - pad, cover.Bounds.Right + pad, cover.Bounds.Bottom + pad);
+        using var lit = InRoomLight(cover, light, difficulty);
+        scene.AddForeground(name, area, 50, fc => DrawDressed(fc, cover, lit));
+    }
+
+    /// <summary>The pictures a findable item ships with for the room: lit as a decoy at its spot, and its shadow.</summary>
+    internal static (SKBitmap Lit, SKBitmap Shadow) ItemPictures(Placement p, byte[] light, float difficulty) =>
+        (InRoomLight(p, light, difficulty), ShadowOf(p.Picture));
+
+    /// <summary>Draws a thing in the room as the game draws a findable item: its shadow, then its lit picture.</summary>
+    internal static void DrawDressed(SKCanvas canvas, Placement p, SKBitmap lit)
+    {
+        DrawPlaced(canvas, ShadowOf(p.Picture), p.Centre + ShadowOffset(p.Scale), p.Scale, p.Rotation);
+        DrawPlaced(canvas, lit, p.Centre, p.Scale, p.Rotation);
     }
 
     private static void Stamp(byte[] fg, byte[] alpha, SKRectI bounds)
@@ -522,7 +610,7 @@ internal sealed class Composer(EmojiLibrary emoji)
     /// Shades an item's picture toward the colour of the finished room around it, darker where the
     /// room is dark and lit from above, so it sits in the scene instead of on it.
     /// </summary>
-    private static SKBitmap InRoomLight(Placement p, byte[] room, float difficulty)
+    internal static SKBitmap InRoomLight(Placement p, byte[] room, float difficulty)
     {
         // The room's colour around the item: a ring twice its size, weighted toward what is behind it.
         double r = 0, g = 0, b = 0, n = 0;
@@ -635,43 +723,40 @@ internal sealed class Composer(EmojiLibrary emoji)
     }
 
     /// <summary>How much of each item shows past the foreground and the items drawn above it.</summary>
-    private static float[] Visibilities(List<Placement> placements, byte[] fg)
+    private static float[] Visibilities(List<Placement> placements, byte[] fg) =>
+        [.. Enumerable.Range(0, placements.Count).Select(i => VisibilityOf(placements, i, fg))];
+
+    private static float VisibilityOf(List<Placement> placements, int i, byte[] fg)
     {
-        var result = new float[placements.Count];
-        for (var i = 0; i < placements.Count; i++)
+        var p = placements[i];
+        var above = placements.Where((q, j) => j != i && (SortingOrder(q) > SortingOrder(p) || (SortingOrder(q) == SortingOrder(p) && j > i)) && q.Bounds.IntersectsWith(p.Bounds)).ToList();
+        double total = 0, seen = 0;
+        for (var y = 0; y < p.Bounds.Height; y += 2)
         {
-            var p = placements[i];
-            var above = placements.Where((q, j) => j != i && (SortingOrder(q) > SortingOrder(p) || (SortingOrder(q) == SortingOrder(p) && j > i)) && q.Bounds.IntersectsWith(p.Bounds)).ToList();
-            double total = 0, seen = 0;
-            for (var y = 0; y < p.Bounds.Height; y += 2)
+            for (var x = 0; x < p.Bounds.Width; x += 2)
             {
-                for (var x = 0; x < p.Bounds.Width; x += 2)
+                var a = p.Alpha[(y * p.Bounds.Width) + x] / 255.0;
+                if (a == 0)
                 {
-                    var a = p.Alpha[(y * p.Bounds.Width) + x] / 255.0;
-                    if (a == 0)
-                    {
-                        continue;
-                    }
-
-                    int gx = p.Bounds.Left + x, gy = p.Bounds.Top + y;
-                    var clear = 1 - (fg[(gy * Scene.Width) + gx] / 255.0);
-                    foreach (var q in above)
-                    {
-                        if (q.Bounds.Contains(gx, gy))
-                        {
-                            clear *= 1 - (q.Alpha[((gy - q.Bounds.Top) * q.Bounds.Width) + gx - q.Bounds.Left] / 255.0);
-                        }
-                    }
-
-                    total += a;
-                    seen += a * clear;
+                    continue;
                 }
-            }
 
-            result[i] = (float)(seen / total);
+                int gx = p.Bounds.Left + x, gy = p.Bounds.Top + y;
+                var clear = 1 - (fg[(gy * Scene.Width) + gx] / 255.0);
+                foreach (var q in above)
+                {
+                    if (q.Bounds.Contains(gx, gy))
+                    {
+                        clear *= 1 - (q.Alpha[((gy - q.Bounds.Top) * q.Bounds.Width) + gx - q.Bounds.Left] / 255.0);
+                    }
+                }
+
+                total += a;
+                seen += a * clear;
+            }
         }
 
-        return result;
+        return (float)(seen / total);
     }
 
     /// <summary>
@@ -694,15 +779,16 @@ internal sealed class Composer(EmojiLibrary emoji)
 
     private static int SortingOrder(Placement p) => Math.Clamp(11 + (int)MathF.Round(p.Bottom / Scene.Height * 29), 11, 40);
 
-    private static (float OverlapItems, float OverlapDecoys, float Visible, SKColor Background, int Solid, Dictionary<int, int> Overlaps) Measure(
-        byte[] alpha, SKRectI bounds, int[] occupied, int[]? decoyOccupied, byte[] fg, byte[] background)
+    private static (float OverlapItems, float Nearer, float Visible, SKColor Background, int Solid, Dictionary<int, int> Overlaps) Measure(
+        byte[] alpha, SKRectI bounds, int[] occupied, short[] depth, float baseY, byte[] fg, byte[] background)
     {
         var overlaps = new Dictionary<int, int>();
-        double solid = 0, hitItems = 0, hitDecoys = 0, weight = 0, seen = 0, r = 0, g = 0, b = 0;
-        for (var y = 0; y < bounds.Height; y++)
+        double solid = 0, hitItems = 0, nearer = 0, weight = 0, seen = 0, r = 0, g = 0, b = 0;
+        // Every other pixel each way, each standing for four: the shares stay, the work is a quarter.
+        for (var y = 0; y < bounds.Height; y += 2)
         {
             var row = (bounds.Top + y) * Scene.Width;
-            for (var x = 0; x < bounds.Width; x++)
+            for (var x = 0; x < bounds.Width; x += 2)
             {
                 var a = alpha[(y * bounds.Width) + x];
                 if (a == 0)
@@ -715,16 +801,16 @@ internal sealed class Composer(EmojiLibrary emoji)
                 seen += a * (255 - fg[i]) / 255.0;
                 if (a > 64)
                 {
-                    solid++;
+                    solid += 4;
                     if (occupied[i] != 0)
                     {
-                        hitItems++;
-                        overlaps[occupied[i]] = overlaps.GetValueOrDefault(occupied[i]) + 1;
+                        hitItems += 4;
+                        overlaps[occupied[i]] = overlaps.GetValueOrDefault(occupied[i]) + 4;
                     }
 
-                    if (decoyOccupied is not null && decoyOccupied[i] != 0)
+                    if (depth[i] > baseY + 8)
                     {
-                        hitDecoys++;
+                        nearer += 4;
                     }
                 }
 
@@ -739,7 +825,7 @@ internal sealed class Composer(EmojiLibrary emoji)
             return (1, 1, 0, SKColors.Black, 0, overlaps);
         }
 
-        return ((float)(hitItems / solid), (float)(hitDecoys / solid), (float)(seen / weight),
+        return ((float)(hitItems / solid), (float)(nearer / solid), (float)(seen / weight),
             new SKColor((byte)(r / weight), (byte)(g / weight), (byte)(b / weight)), (int)solid, overlaps);
     }
 
@@ -800,6 +886,11 @@ internal sealed class Composer(EmojiLibrary emoji)
         return (bounds, alpha);
     }
 
+    // An image keeps its own copy of the pixels: one per picture, however often it is drawn.
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<SKBitmap, SKImage> Images = [];
+
+    private static SKImage ImageOf(SKBitmap picture) => Images.GetValue(picture, SKImage.FromBitmap);
+
     /// <summary>Draws a picture centred on a point; rotation counter-clockwise on screen, as in the game.</summary>
     public static void DrawPlaced(SKCanvas canvas, SKBitmap picture, SKPoint centre, float scale, float rotation)
     {
@@ -807,9 +898,8 @@ internal sealed class Composer(EmojiLibrary emoji)
         canvas.Translate(centre.X, centre.Y);
         canvas.RotateDegrees(-rotation);
         canvas.Scale(scale);
-        using var image = SKImage.FromBitmap(picture);
         using var paint = new SKPaint { IsAntialias = true };
-        canvas.DrawImage(image, new SKRect(-picture.Width / 2f, -picture.Height / 2f, picture.Width / 2f, picture.Height / 2f),
+        canvas.DrawImage(ImageOf(picture), new SKRect(-picture.Width / 2f, -picture.Height / 2f, picture.Width / 2f, picture.Height / 2f),
             new SKSamplingOptions(SKFilterMode.Linear, SKMipmapMode.Linear), paint);
         canvas.Restore();
     }
@@ -820,6 +910,28 @@ internal sealed class Composer(EmojiLibrary emoji)
     /// A soft shadow picture the size of the item plus a margin, centred like the item: the
     /// blurred silhouette and a darker contact patch where it rests.
     /// </summary>
+    private static SKBitmap ShadowOf(EmojiPicture picture)
+    {
+        lock (Shadows)
+        {
+            if (Shadows.TryGetValue(picture.Bitmap, out var cached))
+            {
+                return cached;
+            }
+        }
+
+        var shadow = Shadow(picture);
+        lock (Shadows)
+        {
+            Shadows.AddOrUpdate(picture.Bitmap, shadow);
+        }
+
+        return shadow;
+    }
+
+    // One shadow per picture, however often it stands in the room.
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<SKBitmap, SKBitmap> Shadows = [];
+
     private static SKBitmap Shadow(EmojiPicture picture)
     {
         const int pad = 24;

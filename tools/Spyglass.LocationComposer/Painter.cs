@@ -3,7 +3,7 @@ using SkiaSharp;
 namespace Spyglass.LocationComposer;
 
 /// <summary>Flat-illustration drawing helpers shared by the rooms.</summary>
-internal static class Painter
+internal static partial class Painter
 {
     public static SKColor C(string hex) => SKColor.Parse(hex);
 
