@@ -35,7 +35,7 @@ internal readonly struct JsonFields
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            var message = e.Message.StartsWith(file + ": ", StringComparison.Ordinal) ? e.Message[(file.Length + 2)..] : e.Message;
+            var message = Spyglass.Engine.FileStoreException.ReasonOf(e);
             throw new ContentException(file, null, null, $"cannot be read ({message})", e);
         }
 

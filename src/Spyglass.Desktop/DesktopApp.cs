@@ -35,8 +35,8 @@ public static class DesktopApp
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            // The store's messages start with the folder already.
-            var why = e.Message.StartsWith(dataDir + ": ", StringComparison.Ordinal) ? e.Message[(dataDir.Length + 2)..] : e.Message;
+            // The line names the folder itself; only the reason is wanted.
+            var why = FileStoreException.ReasonOf(e);
             stderr.WriteLine($"spyglass: cannot use the data folder {dataDir}: {why}");
             return Failed;
         }

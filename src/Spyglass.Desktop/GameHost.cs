@@ -74,6 +74,8 @@ public sealed unsafe class GameHost : IDisposable, IFrameInput, IFrameOutput
     {
         var clock = Stopwatch.StartNew();
         _replay = _options.Replay is { } script ? LoadScript(script) : null;
+        if (_options.Record is { } target)
+            CheckRecordTarget(target);
         _record = _options.Record is null ? null : new InputScript();
         var contentRoot = LocateContent();
         var services = CreateServices(contentRoot, out var language);
@@ -153,11 +155,28 @@ public sealed unsafe class GameHost : IDisposable, IFrameInput, IFrameOutput
     {
         try
         {
-            return InputScript.Parse(File.ReadAllText(file));
+            return InputScript.Load(file);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException)
         {
-            throw new HostStartupException($"cannot replay {file}: {e.Message}");
+            throw new HostStartupException($"cannot replay {file}: {FileStoreException.ReasonOf(e)}");
+        }
+    }
+
+    /// <summary>
+    /// Refuses, before any play, a recording target that is there and is not a regular file: a FIFO would hang the
+    /// game at the end, a link would write elsewhere, a device or folder cannot take it.
+    /// </summary>
+    private static void CheckRecordTarget(string file)
+    {
+        try
+        {
+            if (Path.Exists(file) || new FileInfo(file).LinkTarget is not null)
+                RegularFile.Check(file, long.MaxValue);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new HostStartupException($"cannot record to {file}: {FileStoreException.ReasonOf(e)}");
         }
     }
 
@@ -165,12 +184,14 @@ public sealed unsafe class GameHost : IDisposable, IFrameInput, IFrameOutput
     {
         try
         {
-            File.WriteAllText(file, script.Format());
+            // Through the file store: a temporary file renamed over the name, so a fault leaves no half-written script.
+            var full = Path.GetFullPath(file);
+            new DirectoryFileSystem(Path.GetDirectoryName(full)!).Write(Path.GetFileName(full), System.Text.Encoding.UTF8.GetBytes(script.Format()));
             _log.Write(LogLevel.Information, $"Input recorded to {file} ({script.Entries.Count} events, {script.Length} frames)");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            _log.Write(LogLevel.Error, $"the input could not be written to {file}: {e.Message}");
+            _log.Write(LogLevel.Error, $"the input could not be written to {file}: {FileStoreException.ReasonOf(e)}");
         }
     }
 

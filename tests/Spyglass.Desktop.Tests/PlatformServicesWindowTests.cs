@@ -16,12 +16,15 @@ public class PlatformServicesWindowTests(XvfbFixture x) : IDisposable
     private string ShortClockContent()
     {
         var source = GameScene.FindContentRoot(AppContext.BaseDirectory)!;
+        // A real copy: the game refuses content reached through symbolic links.
         var copy = Directory.CreateDirectory(Path.Combine(_root, "content")).FullName;
-        foreach (var entry in Directory.EnumerateFileSystemEntries(source).Where(e => Path.GetFileName(e) != "scenes"))
-            File.CreateSymbolicLink(Path.Combine(copy, Path.GetFileName(entry)), entry);
-        var scenes = Directory.CreateDirectory(Path.Combine(copy, "scenes")).FullName;
-        foreach (var entry in Directory.EnumerateFileSystemEntries(Path.Combine(source, "scenes")).Where(e => Path.GetFileName(e) != "main.json"))
-            File.CreateSymbolicLink(Path.Combine(scenes, Path.GetFileName(entry)), entry);
+        foreach (var file in Directory.EnumerateFiles(source, "*", SearchOption.AllDirectories))
+        {
+            var to = Path.Combine(copy, Path.GetRelativePath(source, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(to)!);
+            File.Copy(file, to);
+        }
+        var scenes = Path.Combine(copy, "scenes");
         var main = File.ReadAllText(Path.Combine(source, "scenes", "main.json"));
         Assert.Contains("\"timer\": 180,", main);
         File.WriteAllText(Path.Combine(scenes, "main.json"), main.Replace("\"timer\": 180,", "\"timer\": 3,"));

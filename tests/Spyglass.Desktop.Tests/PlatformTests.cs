@@ -80,6 +80,19 @@ public class UrlGuardTests
     [InlineData("mailto:support@example.com?subject=x&Attachment=%2Fetc%2Fpasswd", false)]
     [InlineData("mailto:support@example.com?%61ttach=/etc/passwd", false)]
     [InlineData("mailto:a@b?ATTACH=x", false)]
+    [InlineData("https://example.com/\u202Efdp.exe", false)] // a right-to-left override: reads as another address
+    [InlineData("https://exa\u200Bmple.com/", false)] // a zero-width space
+    [InlineData("https://example.com/\u2066x\u2069", false)] // bidi isolates
+    [InlineData("https://example.com/%E2%80%AEfdp", false)] // the override percent-encoded
+    [InlineData("https://example.com/%E2%80%8B", false)] // a zero-width space percent-encoded
+    [InlineData("https://example.com/\uE000", false)] // private use
+    [InlineData("https://example.com/\u0378", false)] // unassigned
+    [InlineData("https://example.com/\u00A0", false)] // a no-break space
+    [InlineData("https://example.com/\uFEFF", false)] // a byte-order mark
+    [InlineData("https://example.com/caf\u00E9", true)]
+    [InlineData("https://example.com/\u65E5\u672C", true)]
+    [InlineData("https://example.com/%D8%B9%D8%B1%D8%A8%D9%8A", true)] // Arabic letters, percent-encoded
+    [InlineData("mailto:a@b?body=line%0Aline%20two", true)]
     public void Only_web_and_mail_addresses_pass(string url, bool allowed) =>
         Assert.Equal(allowed, UrlGuard.IsAllowed(url, out _));
 

@@ -173,7 +173,7 @@ public class ReplayTests(XvfbFixture x) : IDisposable
     {
         var e = Assert.Throws<FormatException>(() => InputScript.Parse("0 down 10 10\n# a comment\n3 jump 1 2\n"));
         Assert.StartsWith("line 3:", e.Message);
-        Assert.Equal("line 2: frame 4 goes back in the script", Assert.Throws<FormatException>(() => InputScript.Parse("5 down 1 1\n4 up 1 1\n")).Message);
+        Assert.Equal("line 2: frame 4 goes back in the script ('4 up 1 1')", Assert.Throws<FormatException>(() => InputScript.Parse("5 down 1 1\n4 up 1 1\n")).Message);
         Assert.Throws<FormatException>(() => InputScript.Parse("1 down NaN 1\n"));
     }
 

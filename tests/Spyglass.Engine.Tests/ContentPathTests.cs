@@ -16,6 +16,13 @@ public sealed class ContentPathTests : IDisposable
         File.WriteAllText(Path.Combine(_root, "scenes", "levels", "room.json"), """{ "objects": [ { "name": "Room" } ] }""");
         // A file just outside the content folder, which a path climbing out would reach.
         File.WriteAllText(Path.Combine(Path.GetDirectoryName(_root)!, "outside.json"), """{ "objects": [ { "name": "Outside" } ] }""");
+        // A sibling folder whose name starts with the content folder's, and links inside content/ that lead out of it
+        // (a folder) and round within it (a file): each is refused by what it is, whatever its name.
+        var sibling = Directory.CreateDirectory(_root + "2").FullName;
+        File.WriteAllBytes(Path.Combine(sibling, "x.png"), [2]);
+        Directory.CreateSymbolicLink(Path.Combine(_root, "linked"), sibling);
+        Directory.CreateSymbolicLink(Path.Combine(_root, "pics", "inner"), Path.Combine(_root, "scenes"));
+        File.CreateSymbolicLink(Path.Combine(_root, "pics", "b.png"), Path.Combine(_root, "pics", "a.png"));
     }
 
     public void Dispose() => Directory.Delete(Path.GetDirectoryName(_root)!, recursive: true);
@@ -36,6 +43,13 @@ public sealed class ContentPathTests : IDisposable
         { "pics/a\u0000.png", null, null },
         { "", null, null },
         { "..", null, null },
+        { "../content2/x.png", null, null },
+        { "../../content2/x.png", "scenes/main.json", null },
+        { "linked/x.png", null, null },
+        { "pics/../linked/x.png", null, null },
+        { "pics/inner/levels/room.json", null, null },
+        { "pics/b.png", null, null },
+        { "./inner/levels/room.json", "pics/a.png", null },
     };
 
     [Theory]
@@ -121,7 +135,7 @@ public sealed class ContentPathTests : IDisposable
             .LoadJson(host.Scene, """{ "objects": [ { "include": "./special.json" } ] }""", Path.Combine(_root, "scenes", "main.json")));
 
         Assert.True(clock.Elapsed < TimeSpan.FromSeconds(5));
-        Assert.Contains("special.json: is a", e.Message, StringComparison.Ordinal);
+        Assert.Contains(kind == "link" ? "passes through the symbolic link" : "special.json: is a", e.Message, StringComparison.Ordinal);
     }
 
     private static bool Run(string program, params string[] args)

@@ -104,7 +104,7 @@ public sealed class FileStoreTests : IDisposable
         Assert.Equal(["save.dat"], store.Names);
     }
 
-    public static TheoryData<PlantedKind> Planted => new() { PlantedKind.Folder, PlantedKind.Fifo, PlantedKind.Device, PlantedKind.SymbolicLink };
+    public static TheoryData<PlantedKind> Planted => new() { PlantedKind.Folder, PlantedKind.Fifo, PlantedKind.Device };
 
     [Theory]
     [MemberData(nameof(Planted))]
@@ -129,8 +129,74 @@ public sealed class FileStoreTests : IDisposable
             store.Write("save.dat", Bytes("fresh"));
             Assert.Equal(Bytes("fresh"), store.Read("save.dat", 100));
         }
-        if (disk is not null && kind == PlantedKind.SymbolicLink)
-            Assert.Equal("target", File.ReadAllText(Path.Combine(Path.GetDirectoryName(_dir)!, "target.txt")));
+    }
+
+    [Theory]
+    [MemberData(nameof(Stores))]
+    public void A_fault_names_its_file_in_Path_and_says_what_went_wrong_in_Reason_without_it(string kind)
+    {
+        var store = Store(kind);
+        var path = _dir + "/other.dat";
+
+        var missing = Assert.Throws<FileStoreException>(() => store.Read("other.dat", 100));
+        store.Write("other.dat", Bytes("twelve bytes"));
+        var large = Assert.Throws<FileStoreException>(() => store.Read("other.dat", 4));
+
+        Assert.Equal((path, "no such file", path + ": no such file"), (missing.Path, missing.Reason, missing.Message));
+        Assert.Equal((path, "is larger than 4 bytes"), (large.Path, large.Reason));
+        Assert.Equal("is larger than 4 bytes", FileStoreException.ReasonOf(large));
+        Assert.Equal("plain message", FileStoreException.ReasonOf(new IOException("plain\nmessage")));
+    }
+
+    public static TheoryData<string, string> Links => new()
+    {
+        // what the link leads to, and what a read of it gives (null: refused as not a file)
+        { "a regular file", "target" },
+        { "a folder", null! },
+        { "a FIFO", null! },
+        { "nothing", null! },
+    };
+
+    [Theory]
+    [MemberData(nameof(Links))]
+    public void A_link_is_read_through_only_to_a_regular_file_and_the_next_write_replaces_the_link_not_its_target(string leadsTo, string? read)
+    {
+        Directory.CreateDirectory(_dir);
+        var outside = Path.Combine(Path.GetDirectoryName(_dir)!, "target");
+        switch (leadsTo)
+        {
+            case "a regular file": File.WriteAllText(outside, "target"); break;
+            case "a folder": Directory.CreateDirectory(outside); break;
+            case "a FIFO": if (!Run("mkfifo", outside)) return; break;
+        }
+        File.CreateSymbolicLink(Path.Combine(_dir, "save.dat"), outside);
+        var store = new DirectoryFileSystem(_dir, () => Now);
+
+        Assert.True(store.IsLink("save.dat"));
+        if (read is null)
+            Assert.Throws<FileStoreException>(() => store.Read("save.dat", 100));
+        else
+            Assert.Equal(Bytes(read), store.Read("save.dat", 100));
+
+        store.Write("save.dat", Bytes("fresh"));
+
+        Assert.False(store.IsLink("save.dat"));
+        Assert.Equal(Bytes("fresh"), store.Read("save.dat", 100));
+        if (leadsTo == "a regular file")
+            Assert.Equal("target", File.ReadAllText(outside));
+    }
+
+    [Fact]
+    public void A_link_planted_in_memory_is_refused_by_read_and_replaced_by_write()
+    {
+        var memory = new MemoryFileSystem(_dir, () => Now);
+        memory.Plant("save.dat", PlantedKind.SymbolicLink);
+
+        Assert.Equal(FileFault.NotAFile, Assert.Throws<FileStoreException>(() => memory.Read("save.dat", 100)).Fault);
+        Assert.True(memory.IsLink("save.dat"));
+        memory.Write("save.dat", Bytes("fresh"));
+        Assert.Equal(Bytes("fresh"), memory.Read("save.dat", 100));
+        Assert.False(memory.IsLink("save.dat"));
     }
 
     [Fact]

@@ -177,4 +177,42 @@ public class PlatformServiceTests
         again.Initialize([new NotificationChannel("c", "C", "")]);
         Assert.Throws<NotificationServiceException>(() => again.Schedule(unknown));
     }
+
+    private static string Reminder(string title, string time = "2027-05-11T09:00:00") =>
+        $"{{\"title\":\"{title}\",\"body\":\"b\",\"deliveryTime\":\"{time}\",\"channel\":\"c\"}}";
+
+    private static byte[] File(params string[] reminders) =>
+        System.Text.Encoding.UTF8.GetBytes("{\"version\":1,\"pending\":[" + string.Join(",", reminders) + "]}");
+
+    public static TheoryData<string, byte[], string[]> DamagedReminders => new()
+    {
+        // name, the file, the titles still pending after the start
+        { "a lone surrogate escape in one title", File(Reminder("ok"), Reminder("\\ud800")), ["ok"] },
+        { "a lone low surrogate escape", File(Reminder("\\udc00x"), Reminder("ok")), ["ok"] },
+        { "one invalid UTF-8 byte in a string", [.. File(Reminder("ok")).SkipLast(3), 0xFF, .. "]}"u8], [] },
+        { "a date no clock has", File(Reminder("ok"), Reminder("bad", "2027-13-40T99:00:00")), ["ok"] },
+        { "text after the object", File(Reminder("ok")).Concat("x"u8.ToArray()).ToArray(), [] },
+        { "a number for a title", System.Text.Encoding.UTF8.GetBytes("{\"pending\":[{\"title\":3,\"body\":\"b\",\"deliveryTime\":\"2027-05-11T09:00:00\"}," + Reminder("ok") + "]}"), ["ok"] },
+        { "a title too long to have been scheduled", File(Reminder(new string('x', ReminderFormat.MaxTitleLength + 1)), Reminder("ok")), ["ok"] },
+        { "more reminders than can be pending", File([.. Enumerable.Range(0, ReminderFormat.MaxPending + 1).Select(i => Reminder("r" + i))]), [.. Enumerable.Range(0, ReminderFormat.MaxPending).Select(i => "r" + i)] },
+        { "deep nesting", System.Text.Encoding.UTF8.GetBytes("{\"pending\":" + new string('[', 5000) + "}"), [] },
+        { "huge numbers", System.Text.Encoding.UTF8.GetBytes("{\"version\":1e999,\"pending\":[1e999]}"), [] },
+    };
+
+    [Theory]
+    [MemberData(nameof(DamagedReminders))]
+    public void A_damaged_reminders_file_is_kept_aside_byte_for_byte_and_the_readable_reminders_stay_pending(string name, byte[] file, string[] titles)
+    {
+        var files = new MemoryFileSystem(utcNow: () => new DateTime(2027, 5, 10, 9, 0, 0, DateTimeKind.Utc));
+        files.Put(StoredNotificationService.FileName, file);
+        var log = new MemoryLog();
+
+        var service = new HeadlessNotificationService(files, new ManualClock(new DateTime(2027, 5, 10, 9, 0, 0)), new MainLoop(), log);
+
+        Assert.Equal(titles, service.Pending.Select(n => n.Title));
+        Assert.Equal(file, files.Bytes(StoredNotificationService.FileName + ".corrupt-20270510T090000Z"));
+        var line = Assert.Single(log.Lines);
+        Assert.Equal(LogLevel.Warning, line.Level);
+        Assert.False(line.Message.Contains('\n', StringComparison.Ordinal), name);
+    }
 }

@@ -65,11 +65,36 @@ public class PlatformStartTests
     }
 
     [Fact]
-    public void Scheduling_twice_gives_eighteen()
+    public void Scheduling_again_in_one_run_replaces_the_pending_reminders()
     {
         var rig = new GameRig(savedLevel: 4);
+        var first = rig.Host.Notifications.Pending.Select(n => n.DeliveryTime).ToArray();
         rig.Find<PushNotifications>("/Game/Services").CreateNotification();
-        Assert.Equal(18, rig.Host.Notifications.Pending.Count);
+        rig.Find<PushNotifications>("/Game/Services").CreateNotification();
+        Assert.Equal(9, first.Length);
+        Assert.Equal(first, rig.Host.Notifications.Pending.Select(n => n.DeliveryTime));
+    }
+
+    public static TheoryData<DateTime, int> LastDays => new()
+    {
+        // the clock at the start, and the reminders it can date (of 1-7, 28 and 30 days on)
+        { DateTime.MaxValue.AddDays(-40), 9 },
+        { DateTime.MaxValue.AddDays(-29), 8 },
+        { DateTime.MaxValue.AddDays(-3), 3 },
+        { DateTime.MaxValue.AddHours(-1), 0 },
+    };
+
+    [Theory]
+    [MemberData(nameof(LastDays))]
+    public void A_clock_in_the_last_days_it_can_hold_skips_the_reminders_it_cannot_date_with_one_line(DateTime now, int scheduled)
+    {
+        var rig = new GameRig(savedLevel: 4, localNow: now);
+
+        Assert.Equal(scheduled, rig.Host.Notifications.Pending.Count);
+        Assert.All(rig.Host.Notifications.Pending, n => Assert.True(n.DeliveryTime > now));
+        var skipped = rig.Host.Log.Lines.Where(l => l.Message.Contains("reminder(s) not scheduled", StringComparison.Ordinal)).ToList();
+        Assert.Equal(scheduled == 9 ? 0 : 1, skipped.Count);
+        Assert.DoesNotContain(rig.Host.Log.Lines, l => l.Level == LogLevel.Error && l.Message.Contains("unexpected", StringComparison.OrdinalIgnoreCase));
     }
 
     [Fact]
@@ -136,7 +161,7 @@ public class PlatformStartTests
         var kept = Directory.GetFiles(data, StoredNotificationService.FileName + ".corrupt-*");
         Assert.Single(kept);
         Assert.Equal("{\"pending\": [ {\"title\": 3", File.ReadAllText(kept[0]));
-        Assert.Contains(rig.Host.Log.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains("unreadable"));
+        Assert.Contains(rig.Host.Log.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains("could not be read", StringComparison.Ordinal));
     }
 
     public static TheoryData<DependencyStatus, bool> Checks => new()

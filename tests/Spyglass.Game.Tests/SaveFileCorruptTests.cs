@@ -38,9 +38,7 @@ public sealed class SaveFileCorruptTests : IDisposable
         { "field given twice", Utf8(Good.Replace("\"coins\":90,", "\"coins\":90,\"coins\":9000,", StringComparison.Ordinal)) },
         { "unknown field", Utf8(Good.Replace("\"rate\"", "\"gems\":5,\"rate\"", StringComparison.Ordinal)) },
         { "field named in another case", Utf8(Good.Replace("\"level\"", "\"Level\"", StringComparison.Ordinal)) },
-        { "list longer than the cap", Utf8(Record(list: "[" + string.Join(",", Enumerable.Repeat(0, 10_001)) + "]")) },
         { "file too large to be a save", Utf8(Record(list: "[1" + new string(' ', 1 << 20) + "]")) },
-        { "negative treasure index", Utf8(Record(list: "[3,-1,2]")) },
     };
 
     [Theory]

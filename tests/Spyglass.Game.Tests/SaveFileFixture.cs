@@ -61,6 +61,7 @@ internal sealed class TrackingFileSystem(IFileSystem inner) : IFileSystem
 
     public string DataDirectory => inner.DataDirectory;
     public bool Exists(string name) => inner.Exists(name);
+    public bool IsLink(string name) => inner.IsLink(name);
 
     public byte[] Read(string name, int maxBytes)
     {
@@ -71,14 +72,14 @@ internal sealed class TrackingFileSystem(IFileSystem inner) : IFileSystem
     public void Write(string name, ReadOnlySpan<byte> bytes)
     {
         if (FailWrite?.Invoke() == true)
-            throw new FileStoreException(FileFault.Failed, $"{DataDirectory}/{name}: not written (No space left on device)");
+            throw new FileStoreException(FileFault.Failed, $"{DataDirectory}/{name}", "not written (No space left on device)");
         inner.Write(name, bytes);
     }
 
     public string? KeepAside(string name)
     {
         if (FailKeepAside?.Invoke() == true)
-            throw new FileStoreException(FileFault.Failed, $"{DataDirectory}/{name}: cannot be kept aside (Read-only file system)");
+            throw new FileStoreException(FileFault.Failed, $"{DataDirectory}/{name}", "cannot be kept aside (Read-only file system)");
         return inner.KeepAside(name);
     }
 }

@@ -15,18 +15,21 @@ public sealed class SaveValuesTests : IDisposable
     private static string Record(string level = "4", string coins = "90", string hint = "2", string keys = "3", string list = "[1,0]") =>
         $"{{\"level\":{level},\"coins\":{coins},\"hint\":{hint},\"keys\":{keys},\"rate\":true,\"notification\":false,\"collectionSaved\":{list}}}";
 
-    public static TheoryData<string, string> Impossible => new()
+    public static TheoryData<string, string, int, int[]> Impossible => new()
     {
-        { "negative level", Record(level: "-1") },
-        { "smallest level", Record(level: "-2147483648") },
-        { "negative treasure index", Record(list: "[3,-1,2]") },
-        { "treasure index one past the last slot", Record(list: $"[0,{Slots}]") },
-        { "treasure index far outside", Record(list: "[2147483647]") },
+        // name, file, level and treasures played with (the other counters load as saved)
+        { "negative level", Record(level: "-1"), 0, [1, 0] },
+        { "smallest level", Record(level: "-2147483648"), 0, [1, 0] },
+        { "negative treasure index", Record(list: "[3,-1,2]"), 4, [3, 2] },
+        { "treasure index one past the last slot", Record(list: $"[0,{Slots}]"), 4, [0] },
+        { "treasure index far outside", Record(list: "[2147483647]"), 4, [] },
+        { "index 99 of a smaller collection, and a negative level", Record(level: "-7", list: "[5,99,6]"), 0, [5, 6] },
+        { "list longer than the cap", Record(list: "[" + string.Join(",", Enumerable.Repeat(0, 10_001)) + "]"), 4, [.. Enumerable.Repeat(0, 10_000)] },
     };
 
     [Theory]
     [MemberData(nameof(Impossible))]
-    public void A_save_holding_a_value_no_game_can_play_with_is_kept_aside_and_play_starts_anew(string name, string record)
+    public void A_save_holding_a_value_no_game_can_play_with_is_mended_kept_aside_and_played_on(string name, string record, int level, int[] treasures)
     {
         File.WriteAllText(_fx.SavePath, record);
 
@@ -35,10 +38,17 @@ public sealed class SaveValuesTests : IDisposable
         var line = Assert.Single(log.Lines);
         Assert.Equal(LogLevel.Error, line.Level);
         Assert.Contains("kept as " + _fx.KeptPath, line.Message, StringComparison.Ordinal);
-        Assert.Equal((0, 0, 1, 3), (main.Level, main.Coins, main.Keys, main.Hint));
-        Assert.Empty(main.collection);
+        Assert.Equal((level, 90, 3, 2), (main.Level, main.Coins, main.Keys, main.Hint));
+        Assert.Equal(treasures, main.collection);
         Assert.Equal(record, File.ReadAllText(_fx.KeptPath));
         Assert.False(File.Exists(_fx.SavePath), name);
+
+        // The next save writes the mended progress, and it loads without a word.
+        main.Save();
+        var (again, quiet, _) = _fx.Start(treasureSlots: Slots);
+        Assert.DoesNotContain(quiet.Lines, l => l.Level >= LogLevel.Warning);
+        Assert.Equal(level, again.Level);
+        Assert.Equal(treasures, again.collection);
     }
 
     public static TheoryData<string, string, (int Level, int Coins, int Hint, int Keys), int[]> Odd => new()
@@ -75,30 +85,35 @@ public sealed class SaveValuesTests : IDisposable
         Assert.Equal([0, 500], main.collection);
     }
 
-    public static TheoryData<string, Action<Main>> Unplayable => new()
+    public static TheoryData<string, Action<Main>, int, int[]> Unplayable => new()
     {
-        { "negative level", m => m.Level = -5 },
-        { "treasure outside the collection", m => m.collection.Add(Slots) },
-        { "negative treasure", m => m.collection.Add(-1) },
+        // name, what the game holds, and what is written and read back
+        { "negative level", m => m.Level = -5, 0, [1] },
+        { "treasure outside the collection", m => m.collection.Add(Slots), 7, [1] },
+        { "negative treasure", m => m.collection.Add(-1), 7, [1] },
+        { "both at once", m => { m.Level = int.MinValue; m.collection.AddRange([-1, 99, 2]); }, 0, [1, 2] },
     };
 
     [Theory]
     [MemberData(nameof(Unplayable))]
-    public void Save_never_writes_what_Load_would_refuse_and_says_so_once(string name, Action<Main> spoil)
+    public void Save_writes_what_it_is_given_mended_to_what_Load_reads_back_and_says_so(string name, Action<Main> spoil, int level, int[] treasures)
     {
         var (main, log, _) = _fx.Start(treasureSlots: Slots);
         main.Level = 7;
-        main.Save();
-        var good = File.ReadAllBytes(_fx.SavePath);
+        main.collection = [1];
+        main.Coins = 55;
 
         spoil(main);
         main.Save();
-        main.Save();
 
-        Assert.Equal(good, File.ReadAllBytes(_fx.SavePath));
-        Assert.Single(log.Lines, l => l.Level == LogLevel.Error && l.Message.StartsWith("Game data not saved", StringComparison.Ordinal));
-        Assert.Equal(7, _fx.Start(treasureSlots: Slots).Main.Level);
-        Assert.NotNull(name);
+        Assert.Single(log.Lines, l => l.Level == LogLevel.Warning && l.Message.StartsWith("Game data mended before saving", StringComparison.Ordinal));
+        Assert.Equal(1, log.Count(LogLevel.Information, "Game data saved!"));
+        Assert.Equal(level, main.Level);
+        Assert.Equal(treasures, main.collection);
+        var (again, quiet, _) = _fx.Start(treasureSlots: Slots);
+        Assert.True(quiet.Lines.All(l => l.Level < LogLevel.Warning), name);
+        Assert.Equal((level, 55), (again.Level, again.Coins));
+        Assert.Equal(treasures, again.collection);
     }
 
     public static TheoryData<WriteFailure> Failures => new() { WriteFailure.DiskFull, WriteFailure.ReadOnly, WriteFailure.BrokenHalfway };
@@ -179,6 +194,27 @@ public sealed class SaveValuesTests : IDisposable
 
         Assert.Equal(int.MaxValue, rig.Main.Level);
         Assert.Contains("\"level\":2147483647", File.ReadAllText(rig.SavePath), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_save_that_is_a_link_to_a_good_save_is_played_on_and_the_next_save_makes_it_a_file_of_its_own()
+    {
+        var target = Path.Combine(_fx.Dir, "real-save.json");
+        File.WriteAllText(target, Record(level: "9", list: "[2]"));
+        File.CreateSymbolicLink(_fx.SavePath, target);
+
+        var (main, log, _) = _fx.Start(treasureSlots: Slots);
+        Assert.Empty(log.Lines);
+        Assert.Equal((9, 90), (main.Level, main.Coins));
+
+        main.Level = 10;
+        main.Save();
+        main.Save();
+
+        Assert.Single(log.Lines, l => l.Message.Contains("was a symbolic link; it is now a file of its own", StringComparison.Ordinal));
+        Assert.Null(new FileInfo(_fx.SavePath).LinkTarget);
+        Assert.Equal(Record(level: "9", list: "[2]"), File.ReadAllText(target));
+        Assert.Equal(10, _fx.Start(treasureSlots: Slots).Main.Level);
     }
 
     private bool Plant(string path, PlantedKind kind)

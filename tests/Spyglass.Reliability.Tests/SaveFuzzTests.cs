@@ -1,5 +1,4 @@
 using CsCheck;
-using Spyglass.Engine;
 using Spyglass.Engine.Headless;
 using Spyglass.Game;
 
@@ -33,34 +32,28 @@ public class SaveFuzzTests
     }
 
     [Fact]
-    public void Whatever_Save_is_given_the_file_on_disk_always_loads_as_the_last_progress_written()
+    public void Whatever_Save_is_given_the_file_on_disk_always_loads_as_the_last_progress_written_mended_to_be_playable()
     {
         var any = Gen.Select(Gen.Int, Gen.Int, Gen.Int[-3, Rig.Slots + 3].Array[0, 10]);
         any.Array[1, 6].Sample(steps =>
         {
             var store = new MemoryFileSystem(utcNow: () => Rig.Now);
             var (main, _) = Rig.StartMain(store);
-            (int Level, int Coins, int[] Treasures)? written = null;
+            (int Level, int Coins, int[] Treasures) written = default;
             foreach (var (level, coins, treasures) in steps)
             {
                 (main.Level, main.Coins) = (level, coins);
                 main.collection = [.. treasures];
                 main.Save();
-                if (level >= 0 && treasures.All(t => t is >= 0 and < Rig.Slots))
-                    written = (level, coins, treasures);
+                written = (Math.Max(level, 0), coins, treasures.Where(t => t is >= 0 and < Rig.Slots).ToArray());
+                Assert.Equal(written.Level, main.Level);
+                Assert.Equal(written.Treasures, main.collection);
             }
 
             var (again, log) = Rig.StartMain(store);
-            if (written is { } w)
-            {
-                Assert.Empty(log.Lines);
-                Assert.Equal((w.Level, w.Coins), (again.Level, again.Coins));
-                Assert.Equal(w.Treasures, again.collection);
-            }
-            else
-            {
-                Assert.Equal([(LogLevel.Error, "There is no save data!")], log.Lines);
-            }
+            Assert.Empty(log.Lines);
+            Assert.Equal((written.Level, written.Coins), (again.Level, again.Coins));
+            Assert.Equal(written.Treasures, again.collection);
         }, iter: 300, threads: 2);
     }
 
@@ -85,9 +78,29 @@ public class SaveFuzzTests
             else
             {
                 Assert.Equal(bytes, store.Bytes(Rig.KeptSave));
-                Assert.Equal((0, 0, 1, 3), (main.Level, main.Coins, main.Keys, main.Hint));
-                Assert.Empty(main.collection);
                 Assert.Single(log.Lines);
+                SaveData? record = null;
+                try
+                {
+                    record = Main.Decode(bytes);
+                }
+                catch (Exception e) when (e is not OutOfMemoryException)
+                {
+                }
+                if (record is null || bytes.Length > Main.MaxSaveFileBytes)
+                {
+                    // Nothing of it readable: a new game.
+                    Assert.Equal((0, 0, 1, 3), (main.Level, main.Coins, main.Keys, main.Hint));
+                    Assert.Empty(main.collection);
+                }
+                else
+                {
+                    // A whole record with impossible values: played on, mended.
+                    Assert.NotNull(Main.Mend(record, Rig.Slots));
+                    Assert.Equal((record.level, record.coins, record.keys, record.hint), (main.Level, main.Coins, main.Keys, main.Hint));
+                    Assert.Equal(record.collectionSaved, main.collection);
+                }
+                Assert.Null(Main.Impossible(main.Level, main.collection, Rig.Slots));
             }
         }, iter: 3000, threads: 2);
     }

@@ -33,15 +33,11 @@ public static class FuzzTargets
         host.Scene.Begin();
         var main = new GameObject("Main").AddComponent<Main>();
         host.Scene.Add(main.GameObject);
-        if (store.Exists(Main.SaveFileName))
-        {
-            if (Main.Impossible(main.Level, main.collection, null) is { } why)
-                throw new InvalidOperationException("loaded a save holding " + why);
-        }
-        else if (!bytes.AsSpan().SequenceEqual(store.Bytes(Main.SaveFileName + ".corrupt-20260101T000000Z")) || main.Level != 0)
-        {
+        // Whatever was read, the game plays with playable progress; a file not used as it is was kept aside whole.
+        if (Main.Impossible(main.Level, main.collection, null) is { } why)
+            throw new InvalidOperationException("plays with a save holding " + why);
+        if (!store.Exists(Main.SaveFileName) && !bytes.AsSpan().SequenceEqual(store.Bytes(Main.SaveFileName + ".corrupt-20260101T000000Z")))
             throw new InvalidOperationException("the save was neither loaded nor kept aside whole");
-        }
     }
 
     /// <summary>One scene input: it loads, or it fails with the loader's one-line error.</summary>

@@ -7,6 +7,8 @@ using Spyglass.Reliability;
 //   kill [--kills N] [--pairs]                   N SIGKILLs of a process saving in a loop (--pairs: two at once on one folder)
 //   fuzz-save | fuzz-scene                       SharpFuzz entry points for afl-fuzz (see fuzz.sh)
 //   save-loop DIR                                the child the kill test kills
+//   inject [--call NAME]                         faults injected by strace into every call made while saving
+//   save-session DIR                             the session the injection runs
 var command = args.Length > 0 ? args[0] : "help";
 int Option(string name, int fallback)
 {
@@ -38,6 +40,13 @@ switch (command)
     }
     case "kill":
         return KillTest.Run(Option("--kills", 1000), args.Contains("--pairs"), Console.WriteLine);
+    case "inject":
+    {
+        var i = Array.IndexOf(args, "--call");
+        return Injection.Run(i >= 0 && i + 1 < args.Length ? args[i + 1] : null, Console.WriteLine) == 0 ? 0 : 1;
+    }
+    case "save-session":
+        return Injection.Session(args[1]);
     case "save-loop":
         KillTest.SaveLoop(args[1]);
         return 0;
@@ -48,6 +57,6 @@ switch (command)
         FuzzTargets.RunScene();
         return 0;
     default:
-        Console.WriteLine("usage: Spyglass.Reliability soak [--levels N] [--seed S] [--minutes M] | kill [--kills N] [--pairs] | fuzz-save | fuzz-scene");
+        Console.WriteLine("usage: Spyglass.Reliability soak [--levels N] [--seed S] [--minutes M] | kill [--kills N] [--pairs] | fuzz-save | fuzz-scene | inject [--call NAME]");
         return command == "help" ? 0 : 2;
 }

@@ -58,6 +58,11 @@ public sealed class LocationCatalog
                 throw entry.Fail($"\"{id}\" is listed more than once");
             }
 
+            if (new DirectoryInfo(Path.Combine(root, id)).LinkTarget is not null)
+            {
+                throw entry.Fail($"\"{id}\" is a symbolic link; a location folder must lie inside the content folder");
+            }
+
             if (!File.Exists(Path.Combine(root, id, LocationFileName)))
             {
                 throw entry.Fail($"\"{id}\" has no {id}/{LocationFileName}");

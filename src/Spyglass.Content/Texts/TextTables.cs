@@ -85,9 +85,9 @@ public sealed class TextTables
     /// <summary>The longest interface text accepted, far above the longest the game has.</summary>
     public const int MaxTextLength = 4000;
 
-    // The reader's messages start with the path; the content error names it already.
+    // The content error names the path itself; only the reason is wanted.
     private static string Problem(Exception e, string path) =>
-        e.Message.StartsWith(path + ": ", StringComparison.Ordinal) ? e.Message[(path.Length + 2)..] : e.Message;
+        Spyglass.Engine.FileStoreException.ReasonOf(e);
 
     /// <summary>Loads and checks a texts file; any fault is a <see cref="ContentException"/>.</summary>
     public static TextTables Load(string path)

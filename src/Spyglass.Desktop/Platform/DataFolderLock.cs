@@ -1,3 +1,5 @@
+using Spyglass.Engine;
+
 namespace Spyglass.Desktop;
 
 /// <summary>
@@ -9,32 +11,18 @@ public sealed class DataFolderLock : IDisposable
 {
     public const string FileName = "spyglass.lock";
 
-    private readonly FileStream _stream;
+    private readonly IDisposable _held;
 
-    private DataFolderLock(FileStream stream) => _stream = stream;
+    private DataFolderLock(IDisposable held) => _held = held;
 
-    /// <summary>The lock, or null when another process holds it. Throws IOException when the folder cannot hold one.</summary>
-    public static DataFolderLock? TryTake(string folder)
-    {
-        var path = Path.Combine(folder, FileName);
-        try
-        {
-            // FileShare.None takes an exclusive lock on the file; a second taker fails at once rather than waiting.
-            var stream = new FileStream(path, new FileStreamOptions
-            {
-                Mode = FileMode.OpenOrCreate,
-                Access = FileAccess.ReadWrite,
-                Share = FileShare.None,
-            }.OnlyForUser());
-            return new DataFolderLock(stream);
-        }
-        catch (IOException e) when (e.HResult == 11 || e.Message.Contains("being used by another process", StringComparison.Ordinal))
-        {
-            return null;
-        }
-    }
+    /// <summary>
+    /// The lock, or null when another process holds it. Throws IOException when the folder cannot hold one, or when
+    /// the lock's name is a symbolic link or not a regular file (the lock is never taken through a link).
+    /// </summary>
+    public static DataFolderLock? TryTake(string folder) =>
+        LockFile.TryTake(Path.Combine(folder, FileName)) is { } held ? new DataFolderLock(held) : null;
 
-    public void Dispose() => _stream.Dispose();
+    public void Dispose() => _held.Dispose();
 }
 
 /// <summary>A writer for the terminal that never throws: a full or closed stderr must not stop the game.</summary>
@@ -53,8 +41,9 @@ public sealed class QuietWriter(TextWriter inner) : TextWriter
         {
             write();
         }
-        catch (Exception e) when (e is IOException or ObjectDisposedException or UnauthorizedAccessException)
+        catch (Exception e) when (e is not OutOfMemoryException)
         {
+            // A full, closed or size-limited terminal: the line is dropped.
         }
     }
 }

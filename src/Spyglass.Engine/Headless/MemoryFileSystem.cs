@@ -8,6 +8,7 @@ public enum PlantedKind
     Folder,
     Fifo,
     Device,
+    /// <summary>A link that leads to no regular file: reads refuse it, a write replaces it.</summary>
     SymbolicLink,
 }
 
@@ -78,41 +79,45 @@ public sealed class MemoryFileSystem : IFileSystem
     {
         var path = Path(name);
         if (_planted.TryGetValue(name, out var kind))
-            throw new FileStoreException(FileFault.NotAFile, $"{path}: is {Describe(kind)}, not a file");
+            throw new FileStoreException(FileFault.NotAFile, path, $"is {Describe(kind)}, not a file");
         if (!_files.TryGetValue(name, out var bytes))
-            throw new FileStoreException(FileFault.Missing, $"{path}: no such file");
+            throw new FileStoreException(FileFault.Missing, path, "no such file");
         if (bytes.Length > maxBytes)
-            throw new FileStoreException(FileFault.TooLarge, $"{path}: is larger than {maxBytes} bytes");
+            throw new FileStoreException(FileFault.TooLarge, path, $"is larger than {maxBytes} bytes");
         return bytes.ToArray();
     }
 
     public void Write(string name, ReadOnlySpan<byte> bytes)
     {
         var path = Path(name);
-        if (_planted.TryGetValue(name, out var kind))
-            throw new FileStoreException(FileFault.NotAFile, $"{path}: is {Describe(kind)}, not a file; not replaced");
+        if (_planted.TryGetValue(name, out var kind) && kind != PlantedKind.SymbolicLink)
+            throw new FileStoreException(FileFault.NotAFile, path, $"is {Describe(kind)}, not a file; not replaced");
         switch (Failure)
         {
             case WriteFailure.ReadOnly:
-                throw new FileStoreException(FileFault.Failed, $"{path}: not written (Read-only file system)");
+                throw new FileStoreException(FileFault.Failed, path, "not written (Read-only file system)");
             case WriteFailure.DiskFull:
-                throw new FileStoreException(FileFault.Failed, $"{path}: not written (No space left on device)");
+                throw new FileStoreException(FileFault.Failed, path, "not written (No space left on device)");
             case WriteFailure.BrokenHalfway:
                 _files[name + DirectoryFileSystem.TempMarker + (++_temps).ToString(CultureInfo.InvariantCulture)] = bytes[..(bytes.Length / 2)].ToArray();
-                throw new FileStoreException(FileFault.Failed, $"{path}: not written (Input/output error)");
+                throw new FileStoreException(FileFault.Failed, path, "not written (Input/output error)");
         }
+        // A planted link is replaced by the file, as rename(2) replaces a link and leaves its target alone.
+        _planted.Remove(name);
         _files[name] = bytes.ToArray();
         Writes++;
         foreach (var leftover in _files.Keys.Where(k => k.StartsWith(name + DirectoryFileSystem.TempMarker, StringComparison.Ordinal)).ToArray())
             _files.Remove(leftover);
     }
 
+    public bool IsLink(string name) => _planted.TryGetValue(FileNames.Check(name), out var kind) && kind == PlantedKind.SymbolicLink;
+
     public string? KeepAside(string name)
     {
         if (!Exists(name))
             return null;
         if (Failure == WriteFailure.ReadOnly)
-            throw new FileStoreException(FileFault.Failed, $"{Path(name)}: cannot be kept aside (Read-only file system)");
+            throw new FileStoreException(FileFault.Failed, Path(name), "cannot be kept aside (Read-only file system)");
         var stem = name + ".corrupt-" + _utcNow().ToUniversalTime().ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
         var candidate = stem;
         for (var n = 2; Exists(candidate); n++)

@@ -25,15 +25,17 @@ public sealed class DirectoryFileSystem : IFileSystem
         try
         {
             if (File.Exists(DataDirectory))
-                throw new FileStoreException(FileFault.NotAFile, $"{DataDirectory}: is a file, not a folder");
-            if (OperatingSystem.IsWindows())
+                throw new FileStoreException(FileFault.NotAFile, DataDirectory, "is a file, not a folder");
+            if (Posix.Available)
+                Posix.CreateFolders(DataDirectory);
+            else if (OperatingSystem.IsWindows())
                 Directory.CreateDirectory(DataDirectory);
             else
                 Directory.CreateDirectory(DataDirectory, FolderMode);
         }
-        catch (Exception e) when (e is (IOException or UnauthorizedAccessException) and not FileStoreException)
+        catch (Exception e) when (e is not (OutOfMemoryException or FileStoreException))
         {
-            throw new FileStoreException(FileFault.Failed, $"{DataDirectory}: cannot be created ({RegularFile.OneLine(e.Message)})", e);
+            throw new FileStoreException(FileFault.Failed, DataDirectory, $"cannot be created ({RegularFile.OneLine(e.Message)})", e);
         }
     }
 
@@ -50,7 +52,13 @@ public sealed class DirectoryFileSystem : IFileSystem
         return Path.Exists(path) || new FileInfo(path).LinkTarget is not null;
     }
 
-    public byte[] Read(string name, int maxBytes) => RegularFile.Read(PathOf(name), maxBytes);
+    // A link is followed to a regular file: the player (or a sync tool) may have linked the save to where it really
+    // lives, and the progress is there. A write then replaces the link with a file of its own.
+    public byte[] Read(string name, int maxBytes) => RegularFile.Read(PathOf(name), maxBytes, followLink: true);
+
+    public bool IsLink(string name) => Posix.Available
+        ? Posix.KindOfName(PathOf(name), out _) == Posix.Kind.Link
+        : new FileInfo(PathOf(name)).LinkTarget is not null;
 
     public void Write(string name, ReadOnlySpan<byte> bytes)
     {
@@ -62,33 +70,48 @@ public sealed class DirectoryFileSystem : IFileSystem
                    + Random.Shared.Next().ToString("x8", CultureInfo.InvariantCulture);
         try
         {
-            if (Posix.Available && Posix.KindOfName(path, out _) is var kind && kind is not (Posix.Kind.None or Posix.Kind.Regular))
-                throw new FileStoreException(FileFault.NotAFile, $"{path}: is {RegularFile.Describe(kind)}, not a file; not replaced");
-            var options = new FileStreamOptions
-            {
-                // CreateNew is O_CREAT|O_EXCL: it fails on anything already at the name, a planted link included.
-                Mode = FileMode.CreateNew,
-                Access = FileAccess.Write,
-                Share = FileShare.None,
-            };
-            if (!OperatingSystem.IsWindows())
-                options.UnixCreateMode = FileMode600;
-            using (var stream = new FileStream(temp, options))
-            {
-                stream.Write(bytes);
-                stream.Flush(flushToDisk: true);
-            }
+            if (Posix.Available && Posix.KindOfName(path, out _) is var kind && kind is not (Posix.Kind.None or Posix.Kind.Regular or Posix.Kind.Link))
+                throw new FileStoreException(FileFault.NotAFile, path, $"is {RegularFile.Describe(kind)}, not a file; not replaced");
+            WriteTemporary(temp, bytes);
+            // rename(2) replaces the name itself: a link there is replaced, its target left alone.
             File.Move(temp, path, overwrite: true);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is not OutOfMemoryException)
         {
+            // Whatever failed (no space, a file-size limit, an I/O error, a read-only folder), nothing half-written
+            // stays behind and the old file is untouched.
             TryDelete(temp);
             if (e is FileStoreException)
                 throw;
-            throw new FileStoreException(FileFault.Failed, $"{path}: not written ({RegularFile.OneLine(e.Message)})", e);
+            throw new FileStoreException(FileFault.Failed, path, $"not written ({RegularFile.OneLine(e.Message)})", e);
         }
         SyncFolder();
         RemoveLeftovers(path, temp);
+    }
+
+    private static void WriteTemporary(string temp, ReadOnlySpan<byte> bytes)
+    {
+        if (Posix.Available)
+        {
+            // Straight system calls, nothing buffered: each write and the fsync report their own error, and a
+            // failure cannot resurface later from a buffer flushed on close.
+            using var handle = Posix.CreateNew(temp);
+            RandomAccess.Write(handle, bytes, 0);
+            Posix.Sync(handle, temp);
+            return;
+        }
+        var options = new FileStreamOptions
+        {
+            // CreateNew is O_CREAT|O_EXCL: it fails on anything already at the name, a planted link included.
+            Mode = FileMode.CreateNew,
+            Access = FileAccess.Write,
+            Share = FileShare.None,
+        };
+        if (!OperatingSystem.IsWindows())
+            options.UnixCreateMode = FileMode600;
+        using var stream = new FileStream(temp, options);
+        stream.Write(bytes);
+        stream.Flush(flushToDisk: true);
     }
 
     public string? KeepAside(string name)
@@ -109,9 +132,9 @@ public sealed class DirectoryFileSystem : IFileSystem
                 }
             }
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is not OutOfMemoryException)
         {
-            throw new FileStoreException(FileFault.Failed, $"{path}: cannot be kept aside ({RegularFile.OneLine(e.Message)})", e);
+            throw new FileStoreException(FileFault.Failed, path, $"cannot be kept aside ({RegularFile.OneLine(e.Message)})", e);
         }
     }
 
@@ -145,7 +168,7 @@ public sealed class DirectoryFileSystem : IFileSystem
         {
             Posix.SyncFolder(DataDirectory);
         }
-        catch (IOException)
+        catch (Exception e) when (e is not OutOfMemoryException)
         {
             // The file itself is written and renamed; only its durability across a power cut is less certain.
         }
@@ -161,8 +184,9 @@ public sealed class DirectoryFileSystem : IFileSystem
                 if (leftover != own && !WriterAlive(leftover[(leftover.LastIndexOf(TempMarker, StringComparison.Ordinal) + TempMarker.Length)..]))
                     TryDelete(leftover);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is not OutOfMemoryException)
         {
+            // The folder cannot be listed now: the leftovers wait for a later write.
         }
     }
 
@@ -180,8 +204,9 @@ public sealed class DirectoryFileSystem : IFileSystem
         {
             File.Delete(path);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is not OutOfMemoryException)
         {
+            // Left for the next write's sweep of leftovers.
         }
     }
 }

@@ -29,8 +29,8 @@ public interface IPreferences
 /// <list type="bullet">
 /// <item><see cref="Write"/> replaces a file atomically: after a crash, a kill or a full disk the name holds either
 /// the previous bytes or the new ones, never a mix, and a power cut keeps the new name once it has returned.</item>
-/// <item><see cref="Read"/> reads only a regular file (never a link, FIFO, device or folder) and never more than the
-/// limit it is given, so no file can hang or flood the game.</item>
+/// <item><see cref="Read"/> reads only a regular file (never a FIFO, device or folder; a link only when it leads to a
+/// regular file) and never more than the limit it is given, so no file can hang or flood the game.</item>
 /// <item><see cref="KeepAside"/> moves a file the game cannot use to a dated name, so that nothing written later
 /// replaces it; it never overwrites an earlier kept file.</item>
 /// </list>
@@ -49,8 +49,14 @@ public interface IFileSystem
     /// <see cref="FileFault.TooLarge"/> (more than <paramref name="maxBytes"/>) or <see cref="FileFault.Failed"/>.</summary>
     byte[] Read(string name, int maxBytes);
 
-    /// <summary>Replaces the file with exactly these bytes, atomically and durably, readable by the user only.</summary>
+    /// <summary>
+    /// Replaces the file with exactly these bytes, atomically and durably, readable by the user only. A symbolic link
+    /// at the name is itself replaced (its target is left alone).
+    /// </summary>
     void Write(string name, ReadOnlySpan<byte> bytes);
+
+    /// <summary>True when the name is a symbolic link (which <see cref="Write"/> would replace with a file).</summary>
+    bool IsLink(string name);
 
     /// <summary>
     /// Renames what is at the name to "NAME.corrupt-yyyyMMddTHHmmssZ" (then "-2", "-3" … when taken), its bytes
@@ -75,12 +81,31 @@ public enum FileFault
     Failed,
 }
 
-/// <summary>A file operation that failed; the message is one line naming the file and the fault.</summary>
+/// <summary>
+/// A file operation that failed. <see cref="Path"/> names the file and <see cref="Reason"/> says what went wrong; the
+/// message is the two in one line ("PATH: REASON").
+/// </summary>
 public sealed class FileStoreException : IOException
 {
-    public FileStoreException(FileFault fault, string message, Exception? inner = null) : base(message, inner) => Fault = fault;
+    public FileStoreException(FileFault fault, string path, string reason, Exception? inner = null)
+        : base(path + ": " + reason, inner)
+    {
+        Fault = fault;
+        Path = path;
+        Reason = reason;
+    }
 
     public FileFault Fault { get; }
+
+    /// <summary>The file the operation was on.</summary>
+    public string Path { get; }
+
+    /// <summary>What went wrong, without the path ("no such file", "is a FIFO, not a file").</summary>
+    public string Reason { get; }
+
+    /// <summary>What went wrong in <paramref name="e"/>, for a message that names the file itself: the reason of a
+    /// store fault, else the exception's own message on one line.</summary>
+    public static string ReasonOf(Exception e) => e is FileStoreException f ? f.Reason : e.Message.ReplaceLineEndings(" ").Trim();
 }
 
 /// <summary>Languages the device can report. The order carries no meaning.</summary>

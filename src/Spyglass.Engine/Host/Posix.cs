@@ -18,6 +18,10 @@ internal static class Posix
     private const uint StatxType = 0x1;
     private const uint StatxSize = 0x200;
     private const int ORdOnly = 0;
+    private const int OWrOnly = 1;
+    private const int ORdWr = 2;
+    private const int OCreat = 0x40;
+    private const int OExcl = 0x80;
     private const int ONonBlock = 0x800;
     private const int OCloExec = 0x80000;
     private const uint NoReplace = 1;
@@ -48,6 +52,21 @@ internal static class Posix
 
     [DllImport("libc", SetLastError = true, EntryPoint = "close")]
     private static extern int CloseRaw(int fd);
+
+    [DllImport("libc", SetLastError = true, EntryPoint = "open")]
+    private static extern int OpenModeRaw([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags, uint mode);
+
+    [DllImport("libc", SetLastError = true, EntryPoint = "mkdir")]
+    private static extern int MkdirRaw([MarshalAs(UnmanagedType.LPUTF8Str)] string path, uint mode);
+
+    [DllImport("libc", SetLastError = true, EntryPoint = "chmod")]
+    private static extern int ChmodRaw([MarshalAs(UnmanagedType.LPUTF8Str)] string path, uint mode);
+
+    [DllImport("libc", SetLastError = true, EntryPoint = "fchmod")]
+    private static extern int FchmodRaw(int fd, uint mode);
+
+    [DllImport("libc", SetLastError = true, EntryPoint = "flock")]
+    private static extern int FlockRaw(int fd, int operation);
 
     [DllImport("libc", SetLastError = true, EntryPoint = "fsync")]
     private static extern int FsyncRaw(int fd);
@@ -131,6 +150,112 @@ internal static class Posix
             return handle;
         handle.Dispose();
         return null;
+    }
+
+    // O_NOFOLLOW is the one flag here whose value differs between architectures.
+    private static int ONoFollow => RuntimeInformation.ProcessArchitecture is Architecture.Arm or Architecture.Arm64 ? 0x8000 : 0x20000;
+
+    /// <summary>
+    /// Creates <paramref name="path"/> for writing, 0600, failing on anything already there (O_EXCL: a planted link
+    /// is not followed either).
+    /// </summary>
+    public static Microsoft.Win32.SafeHandles.SafeFileHandle CreateNew(string path)
+    {
+        int fd;
+        do
+            fd = OpenModeRaw(path, OWrOnly | OCreat | OExcl | OCloExec, 0x180);
+        while (fd < 0 && Marshal.GetLastPInvokeError() == EIntr);
+        if (fd < 0)
+            throw Failure(Marshal.GetLastPInvokeError(), path);
+        var handle = new Microsoft.Win32.SafeHandles.SafeFileHandle(fd, ownsHandle: true);
+        // The umask may have taken the owner's own bits away, and a file the game cannot read back is lost.
+        if (FchmodRaw(fd, 0x180) != 0)
+        {
+            var errno = Marshal.GetLastPInvokeError();
+            handle.Dispose();
+            throw Failure(errno, path);
+        }
+        return handle;
+    }
+
+    /// <summary>Flushes an open file's data to the device.</summary>
+    public static void Sync(Microsoft.Win32.SafeHandles.SafeFileHandle handle, string path)
+    {
+        if (FsyncRaw((int)handle.DangerousGetHandle()) != 0)
+            throw Failure(Marshal.GetLastPInvokeError(), path);
+    }
+
+    /// <summary>
+    /// Opens (creating, 0600) the lock file at <paramref name="path"/> without following a link, and takes the
+    /// exclusive advisory lock without waiting. Null when another process holds it; throws when the name is a link
+    /// or not a regular file.
+    /// </summary>
+    public static Microsoft.Win32.SafeHandles.SafeFileHandle? TakeLock(string path)
+    {
+        int fd;
+        do
+            fd = OpenModeRaw(path, ORdWr | OCreat | ONoFollow | ONonBlock | OCloExec, 0x180);
+        while (fd < 0 && Marshal.GetLastPInvokeError() == EIntr);
+        if (fd < 0)
+        {
+            var errno = Marshal.GetLastPInvokeError();
+            if (errno == 40) // ELOOP: the name is a symbolic link
+                throw new IOException($"{path} is a symbolic link; the lock is never taken through one", errno);
+            throw Failure(errno, path);
+        }
+        var handle = new Microsoft.Win32.SafeHandles.SafeFileHandle(fd, ownsHandle: true);
+        try
+        {
+            if (KindOfDescriptor(fd, path, out _) is var kind && kind != Kind.Regular)
+                throw new IOException($"{path} is {RegularFile.Describe(kind)}, not a file", 21);
+            // Whatever the umask made of it, the next start must be able to open it again.
+            _ = FchmodRaw(fd, 0x180);
+            const int lockExclusive = 2, lockNoWait = 4;
+            int r;
+            do
+                r = FlockRaw(fd, lockExclusive | lockNoWait);
+            while (r != 0 && Marshal.GetLastPInvokeError() == EIntr);
+            if (r != 0)
+            {
+                var errno = Marshal.GetLastPInvokeError();
+                if (errno == 11) // EWOULDBLOCK: held by another process
+                {
+                    handle.Dispose();
+                    return null;
+                }
+                throw Failure(errno, path);
+            }
+            return handle;
+        }
+        catch
+        {
+            handle.Dispose();
+            throw;
+        }
+    }
+
+    /// <summary>
+    /// Creates <paramref name="folder"/> and every missing parent, each exactly 0700 whatever the umask; folders that
+    /// exist already are left as they are.
+    /// </summary>
+    public static void CreateFolders(string folder)
+    {
+        var missing = new Stack<string>();
+        for (var d = folder; !string.IsNullOrEmpty(d) && KindOfName(d, out _) == Kind.None; d = Path.GetDirectoryName(d))
+            missing.Push(d);
+        while (missing.TryPop(out var d))
+        {
+            if (MkdirRaw(d, 0x1C0) != 0)
+            {
+                var errno = Marshal.GetLastPInvokeError();
+                if (errno != EExist)
+                    throw Failure(errno, d);
+                continue; // made by someone else meanwhile: theirs to set
+            }
+            // The umask may have taken bits away (or a umask of 0777 all of them): the folder gets exactly 0700.
+            if (ChmodRaw(d, 0x1C0) != 0)
+                throw Failure(Marshal.GetLastPInvokeError(), d);
+        }
     }
 
     /// <summary>Renames unless <paramref name="to"/> exists; false when it does.</summary>

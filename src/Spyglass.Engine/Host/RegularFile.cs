@@ -12,21 +12,23 @@ public static class RegularFile
     /// The whole file at <paramref name="path"/>; throws <see cref="FileStoreException"/> when it is missing, is not a
     /// regular file, holds more than <paramref name="maxBytes"/> bytes, or cannot be read.
     /// </summary>
-    public static byte[] Read(string path, int maxBytes)
+    /// <param name="followLink">When true a symbolic link is followed, as long as it leads to a regular file.</param>
+    public static byte[] Read(string path, int maxBytes, bool followLink = false)
     {
         ArgumentOutOfRangeException.ThrowIfNegative(maxBytes);
         try
         {
-            using var handle = Open(path);
+            using var handle = Open(path, followLink);
             return ReadBounded(handle, path, maxBytes);
         }
         catch (FileStoreException)
         {
             throw;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is not OutOfMemoryException)
         {
-            throw new FileStoreException(FileFault.Failed, $"{path}: cannot be read ({OneLine(e.Message)})", e);
+            // Whatever the system said (.NET reports some errors, such as EFBIG, as other exceptions than IOException).
+            throw new FileStoreException(FileFault.Failed, path, $"cannot be read ({OneLine(e.Message)})", e);
         }
     }
 
@@ -41,21 +43,21 @@ public static class RegularFile
         {
             var kind = Posix.KindOfName(path, out size);
             if (kind == Posix.Kind.None)
-                throw new FileStoreException(FileFault.Missing, $"{path}: no such file");
+                throw new FileStoreException(FileFault.Missing, path, "no such file");
             if (kind != Posix.Kind.Regular)
-                throw new FileStoreException(FileFault.NotAFile, $"{path}: is {Describe(kind)}, not a file");
+                throw new FileStoreException(FileFault.NotAFile, path, $"is {Describe(kind)}, not a file");
         }
         else
         {
             var info = new FileInfo(path);
             if (info.LinkTarget is not null || Directory.Exists(path))
-                throw new FileStoreException(FileFault.NotAFile, $"{path}: is not a regular file");
+                throw new FileStoreException(FileFault.NotAFile, path, "is not a regular file");
             if (!info.Exists)
-                throw new FileStoreException(FileFault.Missing, $"{path}: no such file");
+                throw new FileStoreException(FileFault.Missing, path, "no such file");
             size = info.Length;
         }
         if (size > maxBytes)
-            throw new FileStoreException(FileFault.TooLarge, $"{path}: is larger than {maxBytes} bytes");
+            throw new FileStoreException(FileFault.TooLarge, path, $"is larger than {maxBytes} bytes");
         return size;
     }
 
@@ -77,9 +79,10 @@ public static class RegularFile
         {
             throw;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is not OutOfMemoryException)
         {
-            throw new FileStoreException(FileFault.Failed, $"{path}: cannot be read ({OneLine(e.Message)})", e);
+            // Whatever the system said (.NET reports some errors, such as EFBIG, as other exceptions than IOException).
+            throw new FileStoreException(FileFault.Failed, path, $"cannot be read ({OneLine(e.Message)})", e);
         }
     }
 
@@ -93,7 +96,7 @@ public static class RegularFile
         }
         catch (System.Text.DecoderFallbackException e)
         {
-            throw new FileStoreException(FileFault.Failed, $"{path}: is not valid UTF-8 text (at byte {e.Index})", e);
+            throw new FileStoreException(FileFault.Failed, path, $"is not valid UTF-8 text (at byte {e.Index})", e);
         }
     }
 
@@ -110,32 +113,32 @@ public static class RegularFile
         _ => "not a regular file",
     };
 
-    private static SafeFileHandle Open(string path)
+    private static SafeFileHandle Open(string path, bool followLink = false)
     {
         if (Posix.Available)
         {
             var named = Posix.KindOfName(path, out _);
             if (named == Posix.Kind.None)
-                throw new FileStoreException(FileFault.Missing, $"{path}: no such file");
-            if (named != Posix.Kind.Regular)
-                throw new FileStoreException(FileFault.NotAFile, $"{path}: is {Describe(named)}, not a file");
+                throw new FileStoreException(FileFault.Missing, path, "no such file");
+            if (named != Posix.Kind.Regular && !(followLink && named == Posix.Kind.Link))
+                throw new FileStoreException(FileFault.NotAFile, path, $"is {Describe(named)}, not a file");
             // The name was a regular file a moment ago; the open itself checks again, without blocking, in case
             // something else was put there in between.
             var handle = Posix.OpenRegularForReading(path, out var opened, out _);
             if (handle is not null)
                 return handle;
             throw opened == Posix.Kind.None
-                ? new FileStoreException(FileFault.Missing, $"{path}: no such file")
-                : new FileStoreException(FileFault.NotAFile, $"{path}: is {Describe(opened)}, not a file");
+                ? new FileStoreException(FileFault.Missing, path, "no such file")
+                : new FileStoreException(FileFault.NotAFile, path, $"is {Describe(opened)}, not a file");
         }
 
         var info = new FileInfo(path);
-        if (info.LinkTarget is not null)
-            throw new FileStoreException(FileFault.NotAFile, $"{path}: is a symbolic link, not a file");
+        if (info.LinkTarget is not null && !followLink)
+            throw new FileStoreException(FileFault.NotAFile, path, "is a symbolic link, not a file");
         if (Directory.Exists(path))
-            throw new FileStoreException(FileFault.NotAFile, $"{path}: is a folder, not a file");
+            throw new FileStoreException(FileFault.NotAFile, path, "is a folder, not a file");
         if (!info.Exists)
-            throw new FileStoreException(FileFault.Missing, $"{path}: no such file");
+            throw new FileStoreException(FileFault.Missing, path, "no such file");
         return File.OpenHandle(path, FileMode.Open, FileAccess.Read, FileShare.Read);
     }
 
@@ -166,7 +169,35 @@ public static class RegularFile
     }
 
     private static FileStoreException TooLarge(string path, int maxBytes) =>
-        new(FileFault.TooLarge, $"{path}: is larger than {maxBytes} bytes");
+        new(FileFault.TooLarge, path, $"is larger than {maxBytes} bytes");
 
     internal static string OneLine(string message) => message.ReplaceLineEndings(" ").Trim();
+}
+
+/// <summary>An exclusive advisory lock on a file, held while the returned handle is open.</summary>
+public static class LockFile
+{
+    /// <summary>
+    /// Opens (creating, 0600) the file at <paramref name="path"/> and takes its exclusive lock without waiting: null
+    /// when another process holds it. The name is never followed as a link, so the lock cannot be turned on (or the
+    /// open used to write) another file; a link or anything but a regular file there is an <see cref="IOException"/>.
+    /// </summary>
+    public static IDisposable? TryTake(string path)
+    {
+        if (Posix.Available)
+            return Posix.TakeLock(path);
+        if (new FileInfo(path).LinkTarget is not null)
+            throw new IOException($"{path} is a symbolic link; the lock is never taken through one");
+        try
+        {
+            var options = new FileStreamOptions { Mode = FileMode.OpenOrCreate, Access = FileAccess.ReadWrite, Share = FileShare.None };
+            if (!OperatingSystem.IsWindows())
+                options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+            return new FileStream(path, options);
+        }
+        catch (IOException e) when (e.HResult == 11 || e.HResult == unchecked((int)0x80070020))
+        {
+            return null;
+        }
+    }
 }

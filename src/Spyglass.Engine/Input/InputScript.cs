@@ -107,13 +107,35 @@ public sealed class InputScript : IFrameInput
     }
 
     /// <summary>Reads a script; a malformed line throws a <see cref="FormatException"/> naming it.</summary>
+    /// <summary>The largest script file read; a long play session records far less.</summary>
+    public const int MaxFileBytes = 64 << 20;
+
+    /// <summary>The longest line accepted: a well-formed one takes a few dozen characters.</summary>
+    public const int MaxLineLength = 1000;
+
+    /// <summary>
+    /// The script in the regular file at <paramref name="path"/>: anything else (a FIFO, a device, a folder, a link)
+    /// or a file over <see cref="MaxFileBytes"/> is an <see cref="IOException"/>, a malformed line a
+    /// <see cref="FormatException"/> naming it.
+    /// </summary>
+    public static InputScript Load(string path)
+    {
+        var bytes = RegularFile.Read(path, MaxFileBytes);
+        // Bytes that are not UTF-8 become U+FFFD and are shown escaped in the message of the line holding them.
+        return Parse(new System.Text.UTF8Encoding(false, false).GetString(bytes));
+    }
+
     public static InputScript Parse(string text)
     {
         var script = new InputScript();
-        var lines = text.Split('\n');
-        for (var i = 0; i < lines.Length; i++)
+        using var reader = new StringReader(text);
+        var number = 0;
+        while (reader.ReadLine() is { } raw)
         {
-            var line = lines[i];
+            number++;
+            if (raw.Length > MaxLineLength)
+                throw new FormatException($"line {number}: longer than {MaxLineLength} characters ('{Escaped(raw)}')");
+            var line = raw;
             var hash = line.IndexOf('#');
             if (hash >= 0)
                 line = line[..hash];
@@ -140,10 +162,29 @@ public sealed class InputScript : IFrameInput
             }
             catch (Exception e) when (e is FormatException or OverflowException or ArgumentException or IndexOutOfRangeException)
             {
-                throw new FormatException($"line {i + 1}: {e.Message}");
+                // The reader's own message may quote a piece of the line: it is escaped as the line is.
+                throw new FormatException($"line {number}: {Escaped(e.Message, 200)} ('{Escaped(raw)}')");
             }
         }
         return script;
+    }
+
+    /// <summary>
+    /// Text as it can be shown in one line of a terminal or log: printable ASCII as it is, everything else (control
+    /// and bidi characters, bytes that were not UTF-8) and the backslash as \uXXXX, cut after
+    /// <paramref name="max"/> characters.
+    /// </summary>
+    public static string Escaped(string text, int max = 80)
+    {
+        var b = new StringBuilder();
+        foreach (var c in text.Length > max ? text[..max] : text)
+        {
+            if (c is >= ' ' and <= '~' && c != '\\')
+                b.Append(c);
+            else
+                b.Append(CultureInfo.InvariantCulture, $"\\u{(int)c:x4}");
+        }
+        return text.Length > max ? b.Append("...").ToString() : b.ToString();
     }
 
     private static float Number(string s)

@@ -2,7 +2,9 @@ namespace Spyglass.Engine;
 
 /// <summary>
 /// Turns the paths written in content files into files of the content folder, and nothing else: an absolute path,
-/// or one whose ".." climbs out of the folder, is refused, whatever file it would have named.
+/// one whose ".." climbs out of the folder, or one that passes through a symbolic link below the folder (which could
+/// lead anywhere) is refused, whatever file it would have named. The check is on what each component is, not on how
+/// the path is spelt.
 /// </summary>
 public static class ContentPaths
 {
@@ -32,7 +34,26 @@ public static class ContentPaths
         var full = Path.GetFullPath(Path.Combine(baseDir, path));
         if (!full.StartsWith(fullRoot + Path.DirectorySeparatorChar, StringComparison.Ordinal))
             throw new InvalidDataException($"the path '{Printable(path)}' leads outside the content folder");
+        if (FirstLink(fullRoot, full) is { } link)
+            throw new InvalidDataException($"the path '{Printable(path)}' passes through the symbolic link {link}");
         return full;
+    }
+
+    /// <summary>The first component of <paramref name="full"/> below <paramref name="root"/> that is a symbolic link, or null.</summary>
+    public static string? FirstLink(string root, string full)
+    {
+        var relative = full[(root.Length + 1)..];
+        var at = root;
+        foreach (var part in relative.Split(Path.DirectorySeparatorChar, StringSplitOptions.RemoveEmptyEntries))
+        {
+            at = at + Path.DirectorySeparatorChar + part;
+            var isLink = Posix.Available
+                ? Posix.KindOfName(at, out _) == Posix.Kind.Link
+                : new FileInfo(at).LinkTarget is not null;
+            if (isLink)
+                return at;
+        }
+        return null;
     }
 
     /// <summary>

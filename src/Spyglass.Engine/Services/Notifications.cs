@@ -63,6 +63,10 @@ public interface INotificationService
     /// <summary>Schedules a notification; throws <see cref="NotificationServiceException"/> before <see cref="Initialize"/>.</summary>
     void Schedule(LocalNotification notification);
 
+    /// <summary>Cancels every notification scheduled and not yet delivered; throws <see cref="NotificationServiceException"/>
+    /// before <see cref="Initialize"/>.</summary>
+    void CancelAll();
+
     /// <summary>Notifications scheduled and not yet delivered, soonest first.</summary>
     IReadOnlyList<LocalNotification> Pending { get; }
 }
@@ -75,13 +79,12 @@ public interface INotificationService
 /// </summary>
 public class StoredNotificationService : INotificationService
 {
-    public const string FileName = "reminders.json";
-    public const int MaxBytes = 256 * 1024;
+    public const string FileName = ReminderFormat.Name;
 
     /// <summary>More pending reminders than this are refused: the file stays small whatever a caller does.</summary>
-    public const int MaxPending = 512;
+    public const int MaxPending = ReminderFormat.MaxPending;
 
-    private readonly IFileSystem _store;
+    private readonly DataFile<List<LocalNotification>> _file;
     private readonly IClock _clock;
     private readonly MainLoop _loop;
     private readonly List<LocalNotification> _pending = new();
@@ -91,7 +94,7 @@ public class StoredNotificationService : INotificationService
 
     protected StoredNotificationService(IFileSystem store, IClock clock, MainLoop loop, ILog log)
     {
-        _store = store;
+        _file = new DataFile<List<LocalNotification>>(store, log, ReminderFormat.Instance, "Reminders", LogLevel.Warning);
         _clock = clock;
         _loop = loop;
         Log = log;
@@ -148,6 +151,15 @@ public class StoredNotificationService : INotificationService
         Initialized = true;
     }
 
+    public void CancelAll()
+    {
+        RequireInitialized();
+        if (_pending.Count == 0)
+            return;
+        _pending.Clear();
+        PostSave();
+    }
+
     public LocalNotification? CreateNotification()
     {
         RequireInitialized();
@@ -163,6 +175,8 @@ public class StoredNotificationService : INotificationService
             throw new NotificationServiceException($"Notification refused: no channel '{channel}' is registered.");
         if (_pending.Count >= MaxPending)
             throw new NotificationServiceException($"Notification refused: {MaxPending} are pending already.");
+        if (ReminderFormat.Refuses(notification.Title ?? "", notification.Body ?? "") is { } why)
+            throw new NotificationServiceException($"Notification refused: {why}.");
         var copy = new LocalNotification
         {
             Title = notification.Title ?? "",
@@ -174,12 +188,16 @@ public class StoredNotificationService : INotificationService
         while (i > 0 && _pending[i - 1].DeliveryTime > copy.DeliveryTime)
             i--;
         _pending.Insert(i, copy);
-        // One write for a burst of scheduling: the file follows at the next run of the main loop.
-        if (!_savePosted)
-        {
-            _savePosted = true;
-            _loop.Post(Save);
-        }
+        PostSave();
+    }
+
+    // One write for a burst of changes: the file follows at the next run of the main loop.
+    private void PostSave()
+    {
+        if (_savePosted)
+            return;
+        _savePosted = true;
+        _loop.Post(Save);
     }
 
     private void RequireInitialized()
@@ -210,53 +228,74 @@ public class StoredNotificationService : INotificationService
     private void Save()
     {
         _savePosted = false;
-        try
-        {
-            _store.Write(FileName, ReminderFile.Encode(_pending));
-        }
-        catch (IOException e)
-        {
-            Log.Write(LogLevel.Warning, $"Reminders not saved: {e.Message}");
-        }
+        _file.Save(_pending);
     }
 
     private void Load()
     {
-        if (!_store.Exists(FileName))
-            return;
-        string? fault;
-        try
-        {
-            fault = ReminderFile.Decode(_store.Read(FileName, MaxBytes), _pending);
-        }
-        catch (IOException e)
-        {
-            fault = e.Message;
-        }
-        if (fault is null)
-            return;
-        _pending.Clear();
-        try
-        {
-            var kept = _store.KeepAside(FileName);
-            Log.Write(LogLevel.Warning, $"Reminders file {_store.DataDirectory}/{FileName} is unreadable ({fault}); kept as {_store.DataDirectory}/{kept}, starting with none.");
-        }
-        catch (IOException e)
-        {
-            Log.Write(LogLevel.Warning, $"Reminders file {_store.DataDirectory}/{FileName} is unreadable ({fault}) and could not be kept aside ({e.Message}); starting with none.");
-        }
+        if (_file.Load() is { } read)
+            _pending.AddRange(read);
     }
 }
 
-/// <summary>The reminders file: {"pending":[{"title","body","deliveryTime" (local, ISO 8601 without offset),"channel"}]}.</summary>
-public static class ReminderFile
+/// <summary>
+/// The reminders file: {"version":1,"pending":[{"title","body","deliveryTime" (local, ISO 8601 without offset),"channel"}]},
+/// compact. A reminder that cannot be read is dropped; the others are kept.
+/// </summary>
+public sealed class ReminderFormat : DataFormat<List<LocalNotification>>
 {
+    public const string Name = "reminders.json";
+
+    /// <summary>Bounds that keep the file small whatever a caller schedules; the game schedules nine short ones.</summary>
+    public const int MaxPending = 64;
+    public const int MaxTitleLength = 200;
+    public const int MaxBodyLength = 500;
+    public const int MaxChannelLength = 64;
+
     private const string TimeFormat = "yyyy-MM-dd'T'HH:mm:ss";
 
-    public static byte[] Encode(IReadOnlyList<LocalNotification> pending)
+    public static readonly ReminderFormat Instance = new();
+
+    private static readonly System.Text.Json.JsonWriterOptions WriterOptions =
+        new() { Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
+
+    private ReminderFormat()
+    {
+    }
+
+    public override string FileName => Name;
+
+    // The largest file the writer can make (every bound reached, every character escaped) is under half of this.
+    public override int MaxBytes => 1 << 20;
+
+    public override List<LocalNotification> Defaults() => [];
+
+    /// <summary>Why a reminder with these texts cannot be kept, or null.</summary>
+    public static string? Refuses(string title, string body)
+    {
+        if (title.Length > MaxTitleLength || body.Length > MaxBodyLength)
+            return $"a title may have at most {MaxTitleLength} characters and a body {MaxBodyLength}";
+        if (!ValidText(title) || !ValidText(body))
+            return "the text is not valid (a lone surrogate)";
+        return null;
+    }
+
+    private static bool ValidText(string s)
+    {
+        for (var i = 0; i < s.Length; i++)
+        {
+            if (char.IsHighSurrogate(s[i]) && i + 1 < s.Length && char.IsLowSurrogate(s[i + 1]))
+                i++;
+            else if (char.IsSurrogate(s[i]))
+                return false;
+        }
+        return true;
+    }
+
+    public override byte[] Encode(List<LocalNotification> pending)
     {
         using var buffer = new MemoryStream();
-        using (var w = new System.Text.Json.Utf8JsonWriter(buffer, new System.Text.Json.JsonWriterOptions { Indented = true }))
+        using (var w = new System.Text.Json.Utf8JsonWriter(buffer, WriterOptions))
         {
             w.WriteStartObject();
             w.WriteNumber("version", 1);
@@ -267,7 +306,8 @@ public static class ReminderFile
                 w.WriteString("title", n.Title);
                 w.WriteString("body", n.Body);
                 w.WriteString("deliveryTime", n.DeliveryTime.ToString(TimeFormat, System.Globalization.CultureInfo.InvariantCulture));
-                w.WriteString("channel", n.ChannelId);
+                if (n.ChannelId is not null)
+                    w.WriteString("channel", n.ChannelId);
                 w.WriteEndObject();
             }
             w.WriteEndArray();
@@ -276,40 +316,78 @@ public static class ReminderFile
         return buffer.ToArray();
     }
 
-    /// <summary>Reads the file into <paramref name="into"/>; returns null, or what is wrong with it.</summary>
-    public static string? Decode(byte[] bytes, List<LocalNotification> into)
+    public override List<LocalNotification> Sample() =>
+    [
+        new() { Title = "Time for a break!", Body = "Open the game and enjoy the relaxing gameplay.", DeliveryTime = new DateTime(2027, 3, 2, 21, 30, 0), ChannelId = "channel1" },
+        new() { Title = "\u00a1Hora de un descanso!", Body = "\u30b2\u30fc\u30e0\u3092\u958b\u3044\u3066", DeliveryTime = new DateTime(2027, 3, 31, 21, 30, 0), ChannelId = "channel1" },
+    ];
+
+    public override List<LocalNotification> Largest() =>
+        [.. Enumerable.Range(0, MaxPending).Select(_ => new LocalNotification
+        {
+            // Control characters are escaped as six bytes each: the most a character can take.
+            Title = new string('\u0001', MaxTitleLength),
+            Body = new string('\u0001', MaxBodyLength),
+            DeliveryTime = DateTime.MaxValue,
+            ChannelId = new string('\u0001', MaxChannelLength),
+        })];
+
+    public override List<LocalNotification> Decode(ReadOnlySpan<byte> bytes, out string? fault)
     {
-        into.Clear();
+        fault = null;
+        var into = new List<LocalNotification>();
+        using var doc = System.Text.Json.JsonDocument.Parse(bytes.ToArray());
+        if (doc.RootElement.ValueKind != System.Text.Json.JsonValueKind.Object
+            || !doc.RootElement.TryGetProperty("pending", out var list) || list.ValueKind != System.Text.Json.JsonValueKind.Array)
+        {
+            fault = "no list of pending reminders";
+            return into;
+        }
+        foreach (var e in list.EnumerateArray())
+        {
+            if (into.Count >= MaxPending)
+            {
+                fault ??= $"more than {MaxPending} reminders";
+                break;
+            }
+            string? title = null, body = null, channel = null;
+            DateTime at = default;
+            var ok = e.ValueKind == System.Text.Json.JsonValueKind.Object
+                     && TryString(e, "title", out title) && TryString(e, "body", out body)
+                     && TryString(e, "deliveryTime", out var time)
+                     && DateTime.TryParseExact(time, TimeFormat, System.Globalization.CultureInfo.InvariantCulture,
+                         System.Globalization.DateTimeStyles.None, out at)
+                     && (!e.TryGetProperty("channel", out _) || TryString(e, "channel", out channel));
+            if (!ok)
+            {
+                fault ??= "a reminder without a readable title, body or delivery time";
+                continue;
+            }
+            if (Refuses(title!, body!) is { } why || (channel?.Length > MaxChannelLength && (why = "a channel name too long") is not null))
+            {
+                fault ??= why;
+                continue;
+            }
+            into.Add(new LocalNotification { Title = title!, Body = body!, DeliveryTime = at, ChannelId = channel });
+        }
+        // A stable order: reminders due at the same moment keep their order in the file.
+        return [.. into.OrderBy(n => n.DeliveryTime)];
+    }
+
+    // A string property, false when it is missing, not a string, or not valid text (a lone surrogate escape).
+    private static bool TryString(System.Text.Json.JsonElement e, string name, out string? value)
+    {
+        value = null;
+        if (!e.TryGetProperty(name, out var p) || p.ValueKind != System.Text.Json.JsonValueKind.String)
+            return false;
         try
         {
-            using var doc = System.Text.Json.JsonDocument.Parse(bytes);
-            if (doc.RootElement.ValueKind != System.Text.Json.JsonValueKind.Object
-                || !doc.RootElement.TryGetProperty("pending", out var list) || list.ValueKind != System.Text.Json.JsonValueKind.Array)
-                return "no list of pending reminders";
-            foreach (var e in list.EnumerateArray())
-            {
-                if (e.ValueKind != System.Text.Json.JsonValueKind.Object
-                    || !e.TryGetProperty("title", out var title) || title.ValueKind != System.Text.Json.JsonValueKind.String
-                    || !e.TryGetProperty("body", out var body) || body.ValueKind != System.Text.Json.JsonValueKind.String
-                    || !e.TryGetProperty("deliveryTime", out var time) || time.ValueKind != System.Text.Json.JsonValueKind.String
-                    || !DateTime.TryParseExact(time.GetString(), TimeFormat, System.Globalization.CultureInfo.InvariantCulture,
-                        System.Globalization.DateTimeStyles.None, out var at))
-                    return "a reminder without a title, body or delivery time";
-                into.Add(new LocalNotification
-                {
-                    Title = title.GetString()!,
-                    Body = body.GetString()!,
-                    DeliveryTime = at,
-                    ChannelId = e.TryGetProperty("channel", out var c) && c.ValueKind == System.Text.Json.JsonValueKind.String ? c.GetString() : null,
-                });
-            }
-            into.Sort((a, b) => a.DeliveryTime.CompareTo(b.DeliveryTime));
-            return null;
+            value = p.GetString();
+            return value is not null;
         }
-        catch (System.Text.Json.JsonException e)
+        catch (InvalidOperationException)
         {
-            into.Clear();
-            return "not JSON: " + e.Message.Split('\n')[0];
+            return false;
         }
     }
 }

@@ -15,6 +15,7 @@ public sealed class UnavailableNotificationService : INotificationService
     public void Initialize(IReadOnlyList<NotificationChannel> channels) { }
     public LocalNotification? CreateNotification() => null;
     public void Schedule(LocalNotification notification) { }
+    public void CancelAll() { }
     public IReadOnlyList<LocalNotification> Pending => [];
 }
 

@@ -23,17 +23,32 @@ public sealed class PushNotifications : Component
 
     public void InitializeNotification() => Scene.Services.Notifications.Initialize([Channel]);
 
-    /// <summary>Nine reminders, each dated from the moment it is scheduled. The service refusing ends it quietly.</summary>
+    /// <summary>
+    /// Nine reminders, each dated from the moment it is scheduled. They replace the ones still pending, so a second
+    /// scheduling in one run leaves nine, not eighteen. The service refusing ends it quietly; a date the clock cannot
+    /// represent (the last days of year 9999) skips that reminder.
+    /// </summary>
     public void CreateNotification()
     {
+        var service = Scene.Services.Notifications;
         try
         {
+            service.CancelAll();
+            var skipped = 0;
             foreach (var days in ReminderDays)
             {
                 var title = main?.localization?.notificationTitle ?? "";
                 var description = main?.localization?.notificationDescription ?? "";
-                CreateNotificationSchedule(title, description, Scene.Services.Clock.LocalNow.AddDays(days));
+                var now = Scene.Services.Clock.LocalNow;
+                if (now > DateTime.MaxValue.AddDays(-days))
+                {
+                    skipped++;
+                    continue;
+                }
+                CreateNotificationSchedule(title, description, now.AddDays(days));
             }
+            if (skipped > 0)
+                Scene.Services.Log.Write(LogLevel.Warning, $"{skipped} reminder(s) not scheduled: their dates are past the last date the clock can hold.");
         }
         catch (NotificationServiceException)
         {

@@ -39,7 +39,7 @@ public sealed class Localization : Component
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
         {
-            var problem = e.Message.StartsWith(path + ": ", StringComparison.Ordinal) ? e.Message[(path.Length + 2)..] : e.Message;
+            var problem = FileStoreException.ReasonOf(e);
             throw new ContentException(path, null, null, $"cannot be read: {problem}", e);
         }
         return TextTables.Parse(json, path);
