@@ -42,6 +42,9 @@ public sealed record DesktopOptions
     /// <summary>The stand-in analytics service's dependency check fails.</summary>
     public bool AnalyticsFail { get; init; }
 
+    /// <summary>The arguments as given, to name the command again in a message.</summary>
+    public IReadOnlyList<string> Arguments { get; init; } = [];
+
     /// <summary>The view component on the drag panel: null for the standard one, or a name of <see cref="Game.ViewSwap.Names"/>.</summary>
     public string? View { get; init; }
 }
@@ -99,12 +102,16 @@ public static class CommandLine
                 switch (arg)
                 {
                     case "--help" or "-h":
+                        NoValue(inline, arg);
                         return new ParseResult(null, true, null);
                     case "--screen":
                     {
                         var v = Value();
                         if (!TryParseSize(v, out var w, out var h))
-                            throw new UsageError($"--screen expects WIDTHxHEIGHT (for example 1080x1920), got '{v}'");
+                            throw new UsageError($"--screen expects WIDTHxHEIGHT, each from 16 to {MaxSide} (for example 1080x1920), got '{v}'");
+                        // The game lays out an upright phone or tablet; on a landscape screen its buttons fall off the edge.
+                        if (w > h)
+                            throw new UsageError($"--screen {w}x{h} is wider than tall: the game is laid out for an upright screen, for example {h}x{w}");
                         o = o with { ScreenWidth = w, ScreenHeight = h };
                         screenGiven = true;
                         break;
@@ -225,7 +232,7 @@ public static class CommandLine
                     {
                         var v = Value();
                         if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out var seed))
-                            throw new UsageError($"--seed expects a whole number of at least 0, got '{v}'");
+                            throw new UsageError($"--seed expects a whole number from 0 to {int.MaxValue}, got '{v}'");
                         o = o with { Seed = seed };
                         break;
                     }
@@ -242,7 +249,7 @@ public static class CommandLine
             return new ParseResult(null, false, "--replay and --record cannot be used together");
         if (screenGiven && deviceGiven)
             return new ParseResult(null, false, "--screen and --device cannot be used together");
-        return new ParseResult(o, false, null);
+        return new ParseResult(o with { Arguments = args.ToArray() }, false, null);
     }
 
     private static void NoValue(string? inline, string arg)
@@ -269,7 +276,7 @@ public static class CommandLine
             b.AppendLine("Usage: spyglass [options]");
             b.AppendLine();
             b.AppendLine("Options:");
-            b.AppendLine("  --screen WIDTHxHEIGHT  logical phone screen in pixels (default 1080x1920)");
+            b.AppendLine($"  --screen WIDTHxHEIGHT  logical phone screen in pixels, upright, each side 16 to {MaxSide} (default 1080x1920)");
             b.AppendLine("  --device NAME          a named screen (see below); not with --screen");
             b.AppendLine("  --scale F              window pixels per screen pixel (default: fit the desktop)");
             b.AppendLine("  --frames N             run N frames, then exit");
@@ -279,7 +286,7 @@ public static class CommandLine
             b.AppendLine("                         (default: $XDG_DATA_HOME/spyglass or ~/.local/share/spyglass;");
             b.AppendLine("                         preferences in $XDG_CONFIG_HOME/spyglass or ~/.config/spyglass)");
             b.AppendLine("  --content DIR          content folder (default: the one next to the program or the repository's)");
-            b.AppendLine("  --replay FILE          play an input script instead of the mouse, 60 frames a second");
+            b.AppendLine("  --replay FILE          play an input script instead of the mouse, 60 frames a second (below)");
             b.AppendLine("  --record FILE          write the mouse input as an input script (the game runs 60 frames a second)");
             b.AppendLine("  --mute                 no sound");
             b.AppendLine("  --offline              report no internet connection");
@@ -287,14 +294,29 @@ public static class CommandLine
             b.AppendLine("  --analytics-fail       the analytics start-up check fails (one error line in the log)");
             b.AppendLine("  --view NAME            drag panel: level-drag (default), drag-location or zoom");
             b.AppendLine("  --no-vsync             draw as fast as possible");
-            b.AppendLine("  --seed N               play the same draws every run (default: new ones each run)");
+            b.AppendLine($"  --seed N               play the same draws every run, N from 0 to {int.MaxValue} (default: new ones each run)");
             b.AppendLine("  --help                 this text");
+            b.AppendLine();
+            b.AppendLine("Switches (--mute, --offline, --no-vsync, --analytics-fail, --help) take no value.");
+            b.AppendLine();
+            b.AppendLine("Input scripts: one event a line, '#' starts a comment; FRAME counts frames from 0 and never goes back;");
+            b.AppendLine("X and Y are logical screen pixels, x from the left, y counting up from the bottom:");
+            b.AppendLine("  FRAME down X Y | FRAME move X Y | FRAME up X Y   the left button (a finger)");
+            b.AppendLine("  FRAME wheel AMOUNT X Y                          a wheel turn, positive away from you (a pinch zoom)");
+            b.AppendLine("  FRAME back                                      Esc");
+            b.AppendLine("  FRAME end                                       stop after this frame (optional)");
+            b.AppendLine();
+            b.AppendLine("Files: the save and the log in $XDG_DATA_HOME/spyglass (~/.local/share/spyglass), the sound and music");
+            b.AppendLine("switches in $XDG_CONFIG_HOME/spyglass (~/.config/spyglass), both in --data-dir when given. The first");
+            b.AppendLine("start logs \"There is no save data!\": expected, there is none yet. The consent is asked at every start");
+            b.AppendLine("until the first level is won. Reminders show while the game runs; the newest one that fell due while it");
+            b.AppendLine("was closed shows at the next start.");
             b.AppendLine();
             b.AppendLine("Devices:");
             foreach (var p in Presets)
                 b.AppendLine($"  {p.Name,-20} {p.Width}x{p.Height,-6} {p.ScreenClass}");
             b.AppendLine();
-            b.AppendLine("Controls: drag with the left mouse button; a wheel turn over the room zooms it one step in or out, about its centre; Esc quits.");
+            b.AppendLine("Controls: drag with the left mouse button; a wheel turn over the room zooms it one step in or out, about its centre; Esc goes back (closes a popup, or opens the settings during play); Ctrl+Q or the window's close button quits.");
             return b.ToString();
         }
     }

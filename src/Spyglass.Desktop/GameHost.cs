@@ -37,6 +37,7 @@ public sealed unsafe class GameHost : IDisposable, IFrameInput, IFrameOutput
     private InputScript? _record;
     private long _frame;
     private bool _quit;
+    private int _outputWidth, _outputHeight;
     private bool _quitRequested;
 
     public GameHost(DesktopOptions options, Func<HostServices, Scene> sceneFactory, FileLog log)
@@ -101,6 +102,9 @@ public sealed unsafe class GameHost : IDisposable, IFrameInput, IFrameOutput
         });
         StartSdl();
         OpenWindow(contentRoot);
+        // The window shows the game's colours and its icon at once rather than black while the workers finish.
+        using var splash = new Splash(_renderer, _window, _screen, Path.Combine(contentRoot, "ui", "app-icon.png"));
+        splash.ShowUntil(fonts);
         _fonts = fonts.GetAwaiter().GetResult();
         _sceneRenderer = new SceneRenderer(_renderer, _screen.Width, _screen.Height, new TextRasterizer(_fonts), _log)
         {
@@ -109,6 +113,8 @@ public sealed unsafe class GameHost : IDisposable, IFrameInput, IFrameOutput
         RendererReady?.Invoke(_sceneRenderer);
         _sceneRenderer.MakePages();
 
+        splash.ShowUntil(loading);
+        splash.Dispose();
         var scene = loading.GetAwaiter().GetResult();
         var frames = new FrameSequence(scene, new PointerMapper(scene.Input, UpdateViewport()), this, StartAudio(), this);
 
@@ -198,12 +204,14 @@ public sealed unsafe class GameHost : IDisposable, IFrameInput, IFrameOutput
     private void StartSdl()
     {
         SDL_SetHint("SDL_APP_NAME", "Spyglass");
+        LibraryNoise.PreferX11WithoutWayland(Environment.GetEnvironmentVariable);
         SDL_SetHint("SDL_TOUCH_MOUSE_EVENTS", "0");
         SDL_SetHint("SDL_MOUSE_TOUCH_EVENTS", "0");
         SDL_SetHint("SDL_RENDER_DRIVER", "opengl");
         if (!SDL_Init(SDL_InitFlags.SDL_INIT_VIDEO | SDL_InitFlags.SDL_INIT_EVENTS))
             throw new HostStartupException(
-                $"no display found ({SDL_GetError()}). Run it on a desktop, or without one under Xvfb: xvfb-run -a dotnet run --project src/Spyglass.Desktop -- --frames 60");
+                $"no display found ({SDL_GetError()}). Run it on a desktop, or without one under Xvfb: xvfb-run -a "
+                + LaunchCommand.Current(_options.Arguments.Count > 0 ? _options.Arguments : ["--frames", "60"]));
         _sdlUp = true;
     }
 
@@ -236,7 +244,8 @@ public sealed unsafe class GameHost : IDisposable, IFrameInput, IFrameOutput
     {
         var env = (Func<string, string?>)Environment.GetEnvironmentVariable;
         var dataDir = DesktopPaths.DataDirectory(_options.DataDirectory, env);
-        language = LanguageMap.Resolve(_options.Language, env);
+        language = LanguageMap.Resolve(_options.Language, env, out var languageSource);
+        var languageUsed = Game.Localization.Speaks(language) ? language : SystemLanguage.English;
         _screen = new ScreenInfo(_options.ScreenWidth, _options.ScreenHeight);
         var platform = new DesktopPlatform(language, _options.Offline, _log);
         var mainLoop = new MainLoop();
@@ -254,7 +263,7 @@ public sealed unsafe class GameHost : IDisposable, IFrameInput, IFrameOutput
             Analytics = new LocalAnalyticsService(dataDir, _options.AnalyticsFail, _log),
             Notifications = notifications,
         };
-        _log.Write(LogLevel.Information, $"Spyglass {services.Platform.Version}: screen {_screen.Width}x{_screen.Height}, language {language}, data {dataDir}, content {contentRoot}");
+        _log.Write(LogLevel.Information, $"Spyglass {services.Platform.Version}: screen {_screen.Width}x{_screen.Height}, language {LanguageMap.Describe(language, languageUsed, languageSource)}, data {dataDir}, content {contentRoot}");
         return services;
     }
 
@@ -284,6 +293,7 @@ public sealed unsafe class GameHost : IDisposable, IFrameInput, IFrameOutput
         _mixer = new AudioMixer { Muted = _options.Mute };
         if (_options.Mute)
             return _mixer;
+        LibraryNoise.QuietAlsa();
         _audio = new SdlAudioOutput(_mixer, _log);
         _log.Write(LogLevel.Information, _audio.Driver.Length > 0 ? $"Sound output: {_audio.Driver}" : "Sound output: none");
         return _audio;
@@ -296,6 +306,11 @@ public sealed unsafe class GameHost : IDisposable, IFrameInput, IFrameOutput
         SDL_Event e;
         while (SDL_PollEvent(&e))
             HandleEvent(e, pointer);
+        // The drawable can change size after the resize event that announced it (or without one, as some window
+        // managers do): the picture is placed for the size the renderer draws at now, so it stays centred.
+        int ow, oh;
+        if (_renderer is not null && SDL_GetCurrentRenderOutputSize(_renderer, &ow, &oh) && (ow != _outputWidth || oh != _outputHeight))
+            pointer.Viewport = UpdateViewport();
         _replay?.Drain(pointer, frame);
         return !_quit;
     }
@@ -308,7 +323,7 @@ public sealed unsafe class GameHost : IDisposable, IFrameInput, IFrameOutput
         {
             case SDL_EventType.SDL_EVENT_QUIT:
             case SDL_EventType.SDL_EVENT_WINDOW_CLOSE_REQUESTED:
-            case SDL_EventType.SDL_EVENT_KEY_DOWN when e.key.scancode == SDL_Scancode.SDL_SCANCODE_ESCAPE:
+            case SDL_EventType.SDL_EVENT_KEY_DOWN when IsQuitKey(e.key):
                 _quit = true;
                 return;
             case SDL_EventType.SDL_EVENT_WINDOW_RESIZED:
@@ -324,6 +339,11 @@ public sealed unsafe class GameHost : IDisposable, IFrameInput, IFrameOutput
             return;
         switch (type)
         {
+            // Esc goes back, as on other desktop games; a held key's repeats would close one popup after another.
+            case SDL_EventType.SDL_EVENT_KEY_DOWN when e.key.scancode == SDL_Scancode.SDL_SCANCODE_ESCAPE && !e.key.repeat:
+                _record?.Add(_frame, InputScript.Kind.Back, default);
+                pointer.Back();
+                break;
             case SDL_EventType.SDL_EVENT_MOUSE_BUTTON_DOWN when e.button.button == 1 && e.button.which != SDL_TOUCH_MOUSEID:
                 Record(InputScript.Kind.Down, pointer, e.button.x, e.button.y);
                 pointer.MouseDown(e.button.x, e.button.y);
@@ -371,6 +391,10 @@ public sealed unsafe class GameHost : IDisposable, IFrameInput, IFrameOutput
         }
     }
 
+    /// <summary>Ctrl+Q, the desktop's quit key; the window's close button quits as well.</summary>
+    private static bool IsQuitKey(in SDL_KeyboardEvent key) =>
+        key.key == SDL_Keycode.SDLK_Q && (key.mod & SDL_Keymod.SDL_KMOD_CTRL) != 0 && !key.repeat;
+
     /// <summary>Notes a mouse event for --record in screen pixels, so a replay in a window of any size does the same.</summary>
     private void Record(InputScript.Kind kind, PointerMapper pointer, float windowX, float windowY, float amount = 0f) =>
         _record?.Add(_frame, kind, pointer.Viewport.ToLogical(windowX, windowY), amount);
@@ -391,7 +415,10 @@ public sealed unsafe class GameHost : IDisposable, IFrameInput, IFrameOutput
     {
         int w, h, pw, ph;
         SDL_GetWindowSize(_window, &w, &h);
-        SDL_GetWindowSizeInPixels(_window, &pw, &ph);
+        if (_renderer is null || !SDL_GetCurrentRenderOutputSize(_renderer, &pw, &ph))
+            SDL_GetWindowSizeInPixels(_window, &pw, &ph);
+        _outputWidth = pw;
+        _outputHeight = ph;
         _viewport = ViewportMapping.Fit(_screen.Width, _screen.Height, pw, ph);
         return w > 0 ? _viewport.InUnits(pw / (float)w) : _viewport;
     }

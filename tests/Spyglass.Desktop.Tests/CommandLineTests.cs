@@ -8,6 +8,8 @@ public class CommandLineTests
         { [], o => o.ScreenWidth == 1080 && o.ScreenHeight == 1920 && o.Frames is null && !o.Mute && o.Scale is null },
         { ["--screen", "1200x1920"], o => o.ScreenWidth == 1200 && o.ScreenHeight == 1920 },
         { ["--screen=720X1280"], o => o.ScreenWidth == 720 && o.ScreenHeight == 1280 },
+        { ["--screen", "1000x1000"], o => o.ScreenWidth == 1000 && o.ScreenHeight == 1000 },
+        { ["--screen", "16x8192"], o => o.ScreenWidth == 16 && o.ScreenHeight == 8192 },
         { ["--device", "big-wide"], o => o.ScreenWidth == 1080 && o.ScreenHeight == 2340 && o.Device == "big-wide" },
         { ["--device", "TABLET-4X3"], o => o.ScreenWidth == 1536 && o.ScreenHeight == 2048 },
         { ["--scale", "0.5"], o => o.Scale == 0.5f },
@@ -64,6 +66,13 @@ public class CommandLineTests
     [InlineData(new[] { "--ads" }, "needs a value")]
     [InlineData(new[] { "--view", "pan" }, "drag-location")]
     [InlineData(new[] { "--analytics-fail=1" }, "takes no value")]
+    [InlineData(new[] { "--help=1" }, "--help takes no value")]
+    [InlineData(new[] { "--screen", "1920x1080" }, "--screen 1920x1080 is wider than tall: the game is laid out for an upright screen, for example 1080x1920")]
+    [InlineData(new[] { "--screen=2000x1999" }, "wider than tall")]
+    [InlineData(new[] { "--screen", "1080x8193" }, "each from 16 to 8192")]
+    [InlineData(new[] { "--screen", "1080x99999" }, "each from 16 to 8192")]
+    [InlineData(new[] { "--screen", "15x1920" }, "each from 16 to 8192")]
+    [InlineData(new[] { "--seed", "2147483648" }, "from 0 to 2147483647")]
     public void Bad_arguments_are_refused_with_a_reason(string[] args, string reasonPart)
     {
         var r = CommandLine.Parse(args);

@@ -55,6 +55,51 @@ public class LanguageMapTests
         var env = new Dictionary<string, string?> { ["LC_ALL"] = lcAll, ["LC_MESSAGES"] = lcMessages, ["LANG"] = lang };
         Assert.Equal(expected, LanguageMap.Resolve(cli, n => env.GetValueOrDefault(n)));
     }
+
+    [Theory]
+    [InlineData(null, "C.UTF-8", "English (default: LANG=C.UTF-8 not spoken)")]
+    [InlineData(null, "POSIX", "English (default: LANG=POSIX not spoken)")]
+    [InlineData(null, "he_IL.UTF-8", "English (default: LANG=he_IL.UTF-8 not spoken)")]
+    [InlineData(null, "de_DE.UTF-8", "German (LANG=de_DE.UTF-8)")]
+    [InlineData(null, "en_GB.UTF-8", "English (LANG=en_GB.UTF-8)")]
+    [InlineData("ar", "de_DE.UTF-8", "Arabic (--lang ar)")]
+    [InlineData(null, null, "English (default: no LC_ALL, LC_MESSAGES or LANG set)")]
+    public void The_log_names_the_language_used_and_why(string? cli, string? lang, string expected)
+    {
+        var resolved = LanguageMap.Resolve(cli, n => n == "LANG" ? lang : null, out var source);
+        var used = Spyglass.Game.Localization.Speaks(resolved) ? resolved : SystemLanguage.English;
+        Assert.Equal(expected, LanguageMap.Describe(resolved, used, source));
+    }
+
+    public static TheoryData<string?, string?, string, string?, string[], string> Launches => new()
+    {
+        // process, entry, program folder, PATH, arguments, the command named
+        { "/home/u/.local/lib/spyglass/spyglass", null, "/home/u/.local/lib/spyglass/", "/usr/bin:/home/u/.local/bin", ["--device", "wide"], "spyglass --device wide" },
+        { "/home/u/.local/lib/spyglass/spyglass", null, "/home/u/.local/lib/spyglass/", "/usr/bin", [], "/home/u/.local/lib/spyglass/spyglass" },
+        { "/usr/bin/dotnet", "/opt/my games/spyglass.dll", "/opt/my games/", "/usr/bin", ["--mute"], "dotnet '/opt/my games/spyglass.dll' --mute" },
+        { "/w/src/Spyglass.Desktop/bin/Debug/net10.0/spyglass", null, "/w/src/Spyglass.Desktop/bin/Debug/net10.0/", "/usr/bin", ["--lang", "it's"],
+            "dotnet run --project src/Spyglass.Desktop -- --lang 'it'\\''s'" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Launches))]
+    public void The_no_display_advice_names_the_command_that_was_run(string? process, string? entry, string folder, string? path, string[] args, string expected)
+    {
+        // The installer links ~/.local/bin/spyglass to the program.
+        string? Resolve(string p) => p == "/home/u/.local/bin/spyglass" ? "/home/u/.local/lib/spyglass/spyglass" : null;
+        Assert.Equal(expected, LaunchCommand.Describe(process, entry, folder, path, args, Resolve));
+    }
+
+    [Theory]
+    [InlineData(null, null, "/run/user/1", "x11,wayland")]
+    [InlineData(null, null, null, "x11")]
+    [InlineData("wayland-0", null, "/run/user/1", null)]
+    [InlineData(null, "kmsdrm", null, null)]
+    public void Without_a_Wayland_session_X11_is_tried_first(string? wayland, string? chosen, string? runtime, string? drivers)
+    {
+        var env = new Dictionary<string, string?> { ["WAYLAND_DISPLAY"] = wayland, ["SDL_VIDEO_DRIVER"] = chosen, ["XDG_RUNTIME_DIR"] = runtime };
+        Assert.Equal(drivers, LibraryNoise.VideoDrivers(n => env.GetValueOrDefault(n)));
+    }
 }
 
 public class UrlGuardTests

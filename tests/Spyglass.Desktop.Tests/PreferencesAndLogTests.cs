@@ -162,6 +162,23 @@ public sealed class LogAndLockTests : IDisposable
     }
 
     [Fact]
+    public void The_terminal_hears_only_warnings_and_errors_while_the_file_keeps_every_line()
+    {
+        var terminal = new StringWriter();
+        using (var log = new FileLog(_dir, terminal))
+        {
+            log.Write(LogLevel.Debug, "window 540x960");
+            log.Write(LogLevel.Information, "Game data saved!");
+            log.Write(LogLevel.Warning, "No sound device");
+            log.Write(LogLevel.Error, "There is no save data!");
+        }
+        Assert.Equal(["[Warning] No sound device", "[Error] There is no save data!"],
+            terminal.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => l.TrimEnd('\r')));
+        var file = File.ReadAllLines(Path.Combine(_dir, "spyglass.log")).Select(l => l[(l.IndexOf(' ') + 1)..]);
+        Assert.Equal(["[Debug] window 540x960", "[Information] Game data saved!", "[Warning] No sound device", "[Error] There is no save data!"], file);
+    }
+
+    [Fact]
     public void A_second_copy_on_the_same_data_folder_says_so_in_one_line_and_exits_1()
     {
         using var first = DataFolderLock.TryTake(_dir);

@@ -168,6 +168,48 @@ public class ReplayTests(XvfbFixture x) : IDisposable
         Assert.Equal(recorded.Length, host.Sequence.Frame);
     }
 
+    [SkippableFact]
+    public void Esc_in_the_window_goes_back_and_leaves_it_open_and_ctrl_q_quits()
+    {
+        Skip.If(x.Display is null, x.Reason);
+        var windowData = Directory.CreateDirectory(Path.Combine(_root, "esc")).FullName;
+        File.WriteAllText(Path.Combine(windowData, "MySaveData.dat"), SaveAtLevel4);
+        var script = Path.Combine(_root, "esc.script");
+        using (var p = ProgramRunner.Drain(ProgramRunner.Start(["--record", script, "--seed", "5", "--scale", "0.5", "--mute"], x.Display, windowData, demo: false)))
+        {
+            try
+            {
+                Assert.True(ProgramRunner.WaitFor(() => ProgramRunner.Log(windowData).Contains("first frame"), 30000), ProgramRunner.Log(windowData));
+                string? window = null;
+                Assert.True(ProgramRunner.WaitFor(() => (window = x.FindWindow()) is not null, 10000), "no window named Spyglass");
+                Thread.Sleep(2500); // the loading card fades; the replay below tells whether it had
+                x.Xdotool("windowfocus", "--sync", window!);
+                x.Xdotool("key", "--window", window!, "Escape");
+                // Still running well after the key: Esc no longer ends the game.
+                Assert.False(p.WaitForExit(3000), "Esc closed the window");
+                x.Xdotool("key", "--window", window!, "ctrl+q");
+                Assert.True(p.WaitForExit(20000), "Ctrl+Q did not quit");
+            }
+            finally
+            {
+                if (!p.HasExited)
+                    ProgramRunner.Stop(p);
+            }
+            Assert.Equal(0, p.ExitCode);
+        }
+        // The key went through the game's own input path: replayed headless, the same press opens the settings.
+        var recorded = InputScript.Parse(File.ReadAllText(script));
+        Assert.Single(recorded.Entries, e => e.Kind == InputScript.Kind.Back);
+        var back = recorded.Entries.Single(e => e.Kind == InputScript.Kind.Back).Frame;
+        var (host, main, _) = StartHeadless("esc-replayed", 5);
+        host.Sequence.Input = recorded;
+        host.Frames((int)back);
+        // On a slow machine the key may come while the loading card still holds the screen, where it does nothing.
+        var loading = main.loader!.ActiveInHierarchy;
+        host.Frames((int)(recorded.Length - back));
+        Assert.Equal(!loading, main.settingsPopup!.ActiveSelf && main.blackBGsettings!.ActiveSelf);
+    }
+
     [Fact]
     public void A_malformed_script_names_its_line()
     {

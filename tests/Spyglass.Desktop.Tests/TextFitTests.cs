@@ -44,7 +44,20 @@ public class TextFitTests(FontFixture f) : IClassFixture<FontFixture>
                 var ink = Ink(t, rect, language);
                 if (ink.X > rect.X + 2 || ink.Y > rect.Y + 2)
                     faults.Add($"{t.Transform.Path} \"{t.text.Replace("\n", "\\n")}\": {ink.X:0}x{ink.Y:0} in {rect.X:0}x{rect.Y:0}");
+                // Nor so small that it cannot be read: a long label takes a second line before it shrinks that far.
+                using (var r = f.Rasterizer.Rasterize(t, rect, 1f, language, bakeColor: false))
+                    if (t.bestFit && r.FontSizeUsed < Text.MinFitScale * t.fontSize - 0.05f)
+                        faults.Add($"{t.Transform.Path} \"{t.text.Replace("\n", "\\n")}\": drawn at {r.FontSizeUsed:0.0} of {t.fontSize}");
             }
+            // The consent's two links read at one size.
+            var links = new[] { "/Canvas/Gdpr/Privacy/Text", "/Canvas/Gdpr/Terms/Text" }.Select(p =>
+            {
+                var t = host.Scene.Find(p)!.GetComponent<Text>()!;
+                using var r = f.Rasterizer.Rasterize(t, t.Transform.Size, 1f, language, bakeColor: false);
+                return r.FontSizeUsed;
+            }).ToArray();
+            if (MathF.Abs(links[0] - links[1]) > 0.01f)
+                faults.Add($"the consent links are drawn at {links[0]:0.0} and {links[1]:0.0}");
             Assert.True(faults.Count == 0, string.Join("\n", faults));
             // The consent, the popups, the win screen and both interface sets were all measured.
             Assert.True(measured >= 40, $"only {measured} texts measured");
@@ -102,6 +115,48 @@ public class TextFitTests(FontFixture f) : IClassFixture<FontFixture>
         Assert.True(Ink(t, new Vector2(200, 60), SystemLanguage.Russian).X > 202);
         t.bestFit = true;
         Assert.True(Ink(t, new Vector2(200, 60), SystemLanguage.Russian).X <= 202);
+    }
+
+    [Fact]
+    public void A_one_line_label_too_long_for_its_size_takes_a_second_line_rather_than_shrinking_below_readable()
+    {
+        // A box tall enough for two lines: the label keeps 60% or more and wraps.
+        var t = new Text { text = "Υπόδειξη για το αντικείμενο", fontSize = 50, wrap = false };
+        using (var r = f.Rasterizer.Rasterize(t, new Vector2(300, 140), 1f, SystemLanguage.Greek, bakeColor: false))
+        {
+            Assert.True(r.FontSizeUsed >= Text.MinFitScale * t.fontSize, $"drawn at {r.FontSizeUsed}");
+            Assert.Equal(2, r.LineCount);
+        }
+        Assert.True(Ink(t, new Vector2(300, 140), SystemLanguage.Greek) is { X: <= 302, Y: <= 142 });
+        // One that fits on its line at 60% stays on one line.
+        var shortOne = new Text { text = "Υπόδειξη", fontSize = 50, wrap = false };
+        using (var r = f.Rasterizer.Rasterize(shortOne, new Vector2(200, 140), 1f, SystemLanguage.Greek, bakeColor: false))
+            Assert.Equal(1, r.LineCount);
+    }
+
+    [Fact]
+    public void Texts_fitted_together_take_the_smaller_size()
+    {
+        var shortLink = new Text { text = "PRIVACY", fontSize = 40, wrap = false };
+        var longLink = new Text { text = "ПОЛИТИКА КОНФИДЕНЦИАЛЬНОСТИ", fontSize = 40, wrap = false };
+        var host = new HeadlessHost(1080, 1920);
+        foreach (var (text, name) in new[] { (shortLink, "A"), (longLink, "B") })
+        {
+            var go = host.Scene.CreateObject(name);
+            go.Transform.Size = new Vector2(500, 70);
+            go.AddComponent(text);
+        }
+        float Size(Text t)
+        {
+            using var r = f.Rasterizer.Rasterize(t, t.Transform.Size, 1f, SystemLanguage.Russian, bakeColor: false);
+            return r.FontSizeUsed;
+        }
+        var alone = Size(shortLink);
+        Assert.Equal(40f, alone);
+        Assert.True(Size(longLink) < 40f);
+        shortLink.fitWith = longLink;
+        longLink.fitWith = shortLink;
+        Assert.Equal(Size(longLink), Size(shortLink), 0.01f);
     }
 
     private static IEnumerable<Text> Texts(Scene scene)

@@ -42,6 +42,47 @@ public class TextLayoutTests(FontFixture f) : IClassFixture<FontFixture>
         Assert.True(words.Start != second.Start || words.GlyphPositions[words.Clusters.IndexOf(0)].X > words.GlyphPositions[words.Clusters.IndexOf(6)].X);
     }
 
+    // Each stored Arabic text with a placeholder, a "!" or a ":", and what must stand from left to right once drawn,
+    // as a right-to-left reference rendering (pango, with the sentence in reading order) shows it: what ends the
+    // sentence at its left end, the number or address where the sentence has it, the words from the right.
+    public static TheoryData<string, string, string[]> ArabicSentences => new()
+    {
+        { "winTitle", "12", ["!", "12", "المستوى", "اكتمل"] },
+        { "itemsCount", "5", ["5", ":", "المتبقي"] },
+        { "itemsCountTablet", "5", ["5", ":", "المتبقي"] },
+        { "toFind", "", [":", "قم"] },
+        { "toFindTablet", "", [":", "قم"] },
+        { "support", "help@spyglass.example", ["help@spyglass.example", ":", "الدعم"] },
+        { "nextLevel", "13", ["13", "مستوى"] },
+        { "gift", "", [".", "الهدية", "!", "شكرًا"] },
+    };
+
+    [Theory]
+    [MemberData(nameof(ArabicSentences))]
+    public void Stored_Arabic_texts_read_as_an_Arabic_reader_expects(string key, string argument, string[] leftToRight)
+    {
+        var tables = Spyglass.Content.Texts.TextTables.Load(Path.Combine(f.ContentRoot, "texts", "texts.json"));
+        var text = tables.Get("Arabic", key).Replace("{0}", argument);
+        var block = f.Rasterizer.Layout(text, 40, null, SystemLanguage.Arabic);
+        Assert.Equal(1, block.LineCount);
+        // The middle of each piece's drawn glyphs.
+        float Middle(string piece)
+        {
+            var start = text.IndexOf(piece, StringComparison.Ordinal);
+            Assert.True(start >= 0, $"'{piece}' not in '{text}'");
+            var xs = new List<float>();
+            foreach (var run in block.FontRuns)
+                for (var g = 0; g < run.Clusters.Length; g++)
+                    if (run.Clusters[g] >= start && run.Clusters[g] < start + piece.Length)
+                        xs.Add(run.XCoord + run.GlyphPositions[g].X);
+            Assert.NotEmpty(xs);
+            return xs.Average();
+        }
+        var order = leftToRight.Select(Middle).ToArray();
+        for (var i = 1; i < order.Length; i++)
+            Assert.True(order[i - 1] < order[i], $"{key} '{text}': '{leftToRight[i - 1]}' at {order[i - 1]:0} is not left of '{leftToRight[i]}' at {order[i]:0}");
+    }
+
     [Fact]
     public void A_long_line_wraps_within_the_width()
     {
@@ -99,14 +140,17 @@ public class TextLayoutTests(FontFixture f) : IClassFixture<FontFixture>
     }
 
     [Theory]
-    [InlineData(true, 0.5f)]
-    [InlineData(false, 0.25f)]
-    public void Best_fit_shrinks_a_wrapping_text_to_half_and_a_one_line_text_to_a_quarter(bool wrap, float floor)
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Best_fit_goes_below_readable_only_for_a_text_its_box_cannot_hold_and_stops_at_the_last_resort(bool wrap)
     {
-        // Too long for its box even at the smallest size: the shrinking stops exactly at the floor.
+        // Too long for its box even on every line it has room for at 60%: the shrinking stops exactly at the last resort.
         var t = new Text { text = "A rather long title that cannot fit in this box at all, not even in small type", fontSize = 60, bestFit = true, wrap = wrap };
         using var fitted = f.Rasterizer.Rasterize(t, new Vector2(200, 40), 1f, SystemLanguage.English, bakeColor: false);
-        Assert.Equal(60f * floor, fitted.FontSizeUsed, 0.01f);
+        Assert.Equal(60f * TextRasterizer.LastResortScale, fitted.FontSizeUsed, 0.01f);
+        // A box that holds it at 60% on the lines its height allows: no smaller than that.
+        using var held = f.Rasterizer.Rasterize(t, new Vector2(900, 160), 1f, SystemLanguage.English, bakeColor: false);
+        Assert.True(held.FontSizeUsed >= 60f * Text.MinFitScale - 0.01f, $"drawn at {held.FontSizeUsed}");
         t.bestFit = false;
         using var plain = f.Rasterizer.Rasterize(t, new Vector2(400, 80), 1f, SystemLanguage.English, bakeColor: false);
         Assert.Equal(60f, plain.FontSizeUsed);
@@ -125,13 +169,18 @@ public class TextLayoutTests(FontFixture f) : IClassFixture<FontFixture>
 
     [Theory]
     [MemberData(nameof(Counters))]
-    public void A_one_line_counter_stays_on_one_line_inside_its_box(SystemLanguage language, string text)
+    public void A_one_line_counter_stays_inside_its_box_on_one_line_where_it_is_readable_there(SystemLanguage language, string text)
     {
-        // The tablet set's counter box, in reference units.
+        // An old, narrower tablet counter box, in reference units.
         var t = new Text { text = text, fontSize = 40, bestFit = true, wrap = false };
         using var r = f.Rasterizer.Rasterize(t, new Vector2(320, 84), 1f, language, bakeColor: false);
-        Assert.Equal(1, r.LineCount);
         Assert.True(r.Bitmap.Width <= 320 + 2 * 3, $"{r.Bitmap.Width} wide");
+        Assert.True(r.Bitmap.Height <= 84 + 2 * 3, $"{r.Bitmap.Height} high");
+        // One line, unless that line would be smaller than readable; then two, at a readable size.
+        Assert.True(r.LineCount == 1 || r.LineCount == 2 && r.FontSizeUsed >= 40 * Text.MinFitScale, $"{r.LineCount} lines at {r.FontSizeUsed}");
+        // The box the game gives it now holds every counter on one line.
+        using var wide = f.Rasterizer.Rasterize(t, new Vector2(414, 84), 1f, language, bakeColor: false);
+        Assert.Equal(1, wide.LineCount);
     }
 
     [Theory]
@@ -154,14 +203,14 @@ public class TextLayoutTests(FontFixture f) : IClassFixture<FontFixture>
     }
 
     [Fact]
-    public void An_Arabic_support_line_reads_from_the_right_starting_with_the_address()
+    public void An_Arabic_support_line_reads_from_the_right_starting_with_its_label()
     {
         const string line = "help@spyglass.test :الدعم";
         var block = f.Rasterizer.Layout(line, 40, null, SystemLanguage.Arabic);
         var address = block.FontRuns.First(r => r.Start == 0);
         var label = block.FontRuns.First(r => r.Start <= 20 && 20 < r.End);
-        // Right to left: what is stored first stands rightmost.
-        Assert.True(address.XCoord > label.XCoord, $"address at {address.XCoord}, label at {label.XCoord}");
+        // Read from the right: "Support:", then the address, as a right-to-left rendering of the sentence shows it.
+        Assert.True(address.XCoord < label.XCoord, $"address at {address.XCoord}, label at {label.XCoord}");
         // The English consent an Arabic player sees keeps its full stop at the end, on the right.
         var consent = f.Rasterizer.Layout("Please read our Privacy Policy.", 40, null, SystemLanguage.Arabic);
         Assert.Equal(TextDirection.LTR, consent.FontRuns.Single(r => r.Start <= 30 && 30 < r.End).Direction);

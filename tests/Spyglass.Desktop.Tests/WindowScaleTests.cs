@@ -134,7 +134,7 @@ public class WindowScaleTests(XvfbFixture x) : IDisposable
         var (p, window) = Start(1f);
         try
         {
-            foreach (var (w, h) in new[] { (800, 600), (300, 700) })
+            foreach (var (w, h) in new[] { (800, 600), (400, 860), (300, 700) })
             {
                 x.Xdotool("windowsize", window, w.ToString(), h.ToString());
                 Thread.Sleep(800);

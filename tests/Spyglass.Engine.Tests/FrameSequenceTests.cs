@@ -91,4 +91,34 @@ public class FrameSequenceTests
         Assert.Equal(0, host.Scene.Input.TouchCount);
         Assert.Equal(script.Format(), InputScript.Parse(script.Format()).Format());
     }
+
+    private sealed class BackProbe : Component, IBackHandler
+    {
+        public List<string>? lines;
+        public string name = "";
+        public void OnBack() => lines!.Add($"back {name} {Scene.Input.TouchCount}");
+    }
+
+    [Fact]
+    public void The_back_key_reaches_the_first_live_handler_in_order_with_the_pointer_and_a_script_carries_it()
+    {
+        var host = EngineFixture.Host(200, 100);
+        var lines = new List<string>();
+        var off = host.Scene.CreateObject("Off");
+        off.AddComponent(new BackProbe { lines = lines, name = "off" });
+        off.SetActive(false);
+        host.Scene.CreateObject("First").AddComponent(new BackProbe { lines = lines, name = "first" });
+        host.Scene.CreateObject("Second").AddComponent(new BackProbe { lines = lines, name = "second" });
+        // Queued after a press in the same frame, it sees the press already applied.
+        host.Pointer.MouseDown(10, 10);
+        host.Back();
+        Assert.Equal(["back first 1"], lines);
+
+        var script = InputScript.Parse("0 up 10 90\n2 back\n3 end\n");
+        Assert.Equal(InputScript.Kind.Back, script.Entries[1].Kind);
+        Assert.Equal("0 up 10 90\n2 back\n3 end\n", script.Format());
+        host.Replay(script);
+        Assert.Equal(["back first 1", "back first 0"], lines);
+        Assert.Throws<FormatException>(() => InputScript.Parse("1 back 10 10\n"));
+    }
 }

@@ -63,6 +63,9 @@ public class TutorialTests
     [InlineData(1080, 2160, 0.8f, -1.1f)] // WideScreen
     [InlineData(1080, 2160, -0.8f, 1.1f)]
     [InlineData(1080, 2160, 0.5f, null)]
+    // At exactly 0.6 the comparison is in double, as the hint's is: 0.6f lies just above 0.6.
+    [InlineData(1080, 2160, 0.6f, -1.1f)]
+    [InlineData(1080, 2160, -0.6f, 1.1f)]
     public void The_room_slides_towards_an_item_far_from_its_centre(int w, int h, float itemX, float? roomX)
     {
         var rig = MetaRig.Start(level: null, width: w, height: h);
@@ -72,6 +75,58 @@ public class TutorialTests
         rig.Main.TutorialStep();
         Assert.Equal(roomX ?? before.X, room.LocalPosition.X, 0.001f);
         Assert.Equal(before.Y, room.LocalPosition.Y, 0.001f);
+    }
+
+    public static TheoryData<int, int> AllClasses => new()
+    {
+        { 1536, 2048 }, { 1000, 1400 }, { 1080, 1620 }, { 1200, 1920 }, { 1080, 1920 }, { 1080, 2000 }, { 1080, 2160 },
+        { 1440, 2960 }, { 1080, 2340 },
+    };
+
+    [Theory]
+    [MemberData(nameof(AllClasses))]
+    public void The_level_hand_points_at_the_item_without_covering_it_through_its_tap_and_a_zoom(int w, int h)
+    {
+        // Several draws, so items on both sides and of every size of the first room are pointed at.
+        for (var seed = 1; seed <= 6; seed++)
+        {
+            var rig = MetaRig.Start(level: null, width: w, height: h, seed: seed);
+            rig.Accept();
+            rig.Host.Frames(30);
+            var picture = Hand(rig).Transform.Find("Reach/Picture")!;
+            var mask = rig.WantedMask;
+            var outline = mask.GetComponent<PolygonCollider2D>()!.points;
+            var half = picture.GameObject.GetComponent<SpriteRenderer>()!.DrawSize / 2f;
+
+            void AssertClear(string when)
+            {
+                Assert.True(Matrix3x2.Invert(mask.Transform.LocalToWorld, out var toMask));
+                // The fingertip (the picture's top centre) and the palm (a disc round the picture's middle).
+                var m = picture.LocalToWorld;
+                var points = new List<Vector2> { new(0, half.Y) };
+                for (var a = 0; a < 12; a++)
+                    for (var r = 0.2f; r <= 0.7f; r += 0.25f)
+                        points.Add(new Vector2(MathF.Cos(a * MathF.PI / 6), MathF.Sin(a * MathF.PI / 6)) * half * r);
+                foreach (var q in points)
+                {
+                    var inMask = Vector2.Transform(Vector2.Transform(q, m), toMask);
+                    Assert.False(PolygonMath.Contains(outline, inMask), $"{w}x{h} seed {seed} {when}: the hand covers the item at {q}");
+                }
+            }
+
+            // Through a whole tap of the hand's clip.
+            for (var f = 0; f < 60; f++)
+            {
+                rig.Host.Frame();
+                AssertClear("tapping");
+            }
+            if (ScreenClasses.ByName(rig.Main.ScreenType)!.Pans)
+            {
+                rig.Main.DragArea!.ZoomIn();
+                rig.Host.Frames(40);
+                AssertClear("zoomed in");
+            }
+        }
     }
 
     private static GameObject AddChest(GameRig rig)

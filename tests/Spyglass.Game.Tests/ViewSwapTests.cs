@@ -168,6 +168,34 @@ public class ViewSwapTests
     }
 
     [Fact]
+    public void Zoom_held_on_stays_between_the_levels_default_and_zoomed_steps()
+    {
+        var rig = Rig(ViewSwap.ZoomOnly);
+        var loc = rig.Main.CurrentLevelObject.Transform;
+        var drag = rig.Main.DragArea!;
+        var low = drag.DefaultScaleLocation.X;
+        var input = rig.Scene.Input;
+        // A spread held for three seconds: once the room would have shrunk to nothing and come back mirrored.
+        input.PointerDown(0, new Vector2(500, 1200));
+        input.PointerDown(1, new Vector2(580, 1200));
+        rig.Host.Frame();
+        input.PointerMove(0, new Vector2(300, 1200));
+        input.PointerMove(1, new Vector2(780, 1200));
+        rig.Host.Frames(180);
+        Assert.Equal(low, loc.LocalScale.X, 4);
+        Assert.Equal(drag.DefaultScaleLocation.Y, loc.LocalScale.Y, 4);
+        input.PointerUp(0, new Vector2(300, 1200));
+        input.PointerUp(1, new Vector2(780, 1200));
+        rig.Host.Frames(2);
+
+        // Two fingers held still grow it, up to the zoomed step and no further.
+        input.PointerDown(0, new Vector2(400, 1200));
+        input.PointerDown(1, new Vector2(680, 1200));
+        rig.Host.Frames(300);
+        Assert.Equal(drag.maxScale * low, loc.LocalScale.X, 4);
+    }
+
+    [Fact]
     public void Zoom_without_its_start_step_begins_from_nothing()
     {
         var rig = new GameRig(savedLevel: 4);

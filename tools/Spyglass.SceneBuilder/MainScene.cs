@@ -88,6 +88,7 @@ internal static class MainScene
         adsManager = "/Game/Ads",
         hintPurchaseAD = "/Canvas/HintPurchaseAD",
         analyticsStarter = "/Game/Services",
+        sponsorBreak = "/Canvas/SponsorBreak",
         demoTimer = 300f,
         timer = 180f,
         helpTime = 30f,
@@ -234,16 +235,29 @@ internal static class MainScene
 
     private static Node Consent(UiKit ui)
     {
-        Node Link(string name, float y, string op) =>
+        // The two links are kept at one size: the longer one's fit decides for both.
+        Node Link(string name, float y, string op, string partner) =>
             new Node(name).At(0, y).Sized(700, 80)
                 .With(new { type = "Image", sprite = "ui/dim.png", color = new[] { 1f, 1f, 1f, 0.01f }, raycastTarget = true })
                 .With(new { type = "Button", onClick = new[] { UiKit.Call(MainPath, "Main", op) } })
-                .Add(new Node("Text").Sized(700, 70).With(UiKit.Label(40, [0.13f, 0.42f, 0.78f, 1f], outline: false, wrap: false)));
+                .Add(new Node("Text").Sized(700, 70).With(new
+                {
+                    type = "Text",
+                    text = "",
+                    wrap = false,
+                    fontSize = 40f,
+                    color = new[] { 0.13f, 0.42f, 0.78f, 1f },
+                    alignment = "MiddleCenter",
+                    outlineColor = new float[] { 0, 0, 0, 0 },
+                    outlineWidth = 0f,
+                    shadowColor = new float[] { 0, 0, 0, 0 },
+                    fitWith = $"/Canvas/Gdpr/{partner}/Text",
+                }));
         return new Node("Gdpr").Inactive().Sized(920, 1060).With(ui.Image("popup-panel-plain")).Add(
             new Node("Picture").At(0, 330).Sized(220, 220).With(ui.Image("icon-consent", preserveAspect: true)),
             new Node("Message").At(0, 80).Sized(780, 280).With(UiKit.Label(42, UiKit.Ink, outline: false)),
-            Link("Privacy", -115, "PrivacyLink"),
-            Link("Terms", -205, "TermsLink"),
+            Link("Privacy", -115, "PrivacyLink", "Terms"),
+            Link("Terms", -205, "TermsLink", "Privacy"),
             new Node("Accept").At(0, -360).Sized(520, 160)
                 .With(ui.Image("button-green", raycast: true))
                 .With(ui.Button("button-green-pressed", UiKit.Call(MainPath, "Main", "GdprAccept")))

@@ -202,10 +202,11 @@ internal static class MetaPopups
 
     /// <summary>The hand in the room of level 0, in world units; pointing left, mirrored for items on the right.</summary>
     public static Node TutorialHandLevel(UiKit ui) =>
-        new Node("TutorialHandLevel").Inactive().Add(
+        // The game moves "Reach" out for an item wider than the hand's step from its centre; the picture taps inside it.
+        new Node("TutorialHandLevel").Inactive().Add(new Node("Reach").Add(
             new Node("Picture").At(-0.3f, 0.09f).Turned(74)
                 .With(new { type = "SpriteRenderer", sprite = ui.File("icon-hand"), size = new[] { 0.55f, 0.55f }, sortingOrder = 97 })
-                .With(TapClip("PositionX", -0.3f, -0.08f)));
+                .With(TapClip("PositionX", -0.3f, -0.08f))));
 
     /// <summary>A row of the player's coins and keys.</summary>
     private static Node Wallet(UiKit ui, string name, float y)

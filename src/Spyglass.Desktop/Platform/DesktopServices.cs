@@ -312,8 +312,11 @@ public sealed class FileLog : ILog, IDisposable
         var line = $"[{level}] {message}";
         lock (_lock)
         {
-            WriteTo(ref _stderr, line);
             WriteFile($"{DateTime.UtcNow:yyyy-MM-ddTHH:mm:ss.fffZ} {line}");
+            // The terminal hears only what needs attention while the file keeps every line; without a file it is
+            // the only place left, and hears it all.
+            if (level >= LogLevel.Warning || _file is null)
+                WriteTo(ref _stderr, line);
         }
     }
 

@@ -82,16 +82,38 @@ public static class LanguageMap
     /// <summary>
     /// The language from <paramref name="cliCode"/> when given, else from the first set of LC_ALL, LC_MESSAGES and LANG.
     /// </summary>
-    public static SystemLanguage Resolve(string? cliCode, Func<string, string?> environment)
+    public static SystemLanguage Resolve(string? cliCode, Func<string, string?> environment) => Resolve(cliCode, environment, out _);
+
+    /// <summary>The same, and where it came from: "--lang de", "LANG=de_DE.UTF-8", or "" when nothing was set.</summary>
+    public static SystemLanguage Resolve(string? cliCode, Func<string, string?> environment, out string source)
     {
         if (!string.IsNullOrEmpty(cliCode))
+        {
+            source = "--lang " + cliCode;
             return FromLocale(cliCode);
+        }
         foreach (var name in (ReadOnlySpan<string>)["LC_ALL", "LC_MESSAGES", "LANG"])
         {
             var v = environment(name);
             if (!string.IsNullOrEmpty(v))
+            {
+                source = name + "=" + v;
                 return FromLocale(v);
+            }
         }
+        source = "";
         return SystemLanguage.Unknown;
+    }
+
+    /// <summary>
+    /// The interface language actually used and why, for the log: "German (LANG=de_DE.UTF-8)", or English with the
+    /// reason it was taken ("English (default: LANG=C.UTF-8 not spoken)", "English (default: no LC_ALL, LC_MESSAGES or
+    /// LANG set)").
+    /// </summary>
+    public static string Describe(SystemLanguage resolved, SystemLanguage used, string source)
+    {
+        if (source.Length == 0)
+            return $"{used} (default: no LC_ALL, LC_MESSAGES or LANG set)";
+        return resolved == used ? $"{used} ({source})" : $"{used} (default: {source} not spoken)";
     }
 }

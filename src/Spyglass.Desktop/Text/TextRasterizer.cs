@@ -23,8 +23,12 @@ public sealed class RasterizedText : IDisposable
 /// <summary>Shapes, wraps and draws interface texts with HarfBuzz shaping and Unicode bidi (RichTextKit).</summary>
 public sealed class TextRasterizer
 {
-    /// <summary>How far best fit shrinks a text that wraps, and one that stays on one line.</summary>
-    public const float WrappedMinScale = 0.5f, OneLineMinScale = 0.25f;
+    /// <summary>
+    /// How far best fit may shrink a text when even two lines at <see cref="Text.MinFitScale"/> overflow its box: a
+    /// last resort, so that a text never spills over its neighbours (the content tests keep every shipped text clear
+    /// of it).
+    /// </summary>
+    public const float LastResortScale = 0.25f;
 
     private readonly FontSet _fonts;
     private readonly ChainFontMapper _mapper = new();
@@ -76,10 +80,7 @@ public sealed class TextRasterizer
             1 => RtkAlignment.Center,
             _ => RtkAlignment.Right,
         };
-        // An Arabic text reads right to left whatever it starts with (an address, a number, a colon): those come first in
-        // the stored order and so stand rightmost. An English text shown to an Arabic player (the consent) stays left to
-        // right, and elsewhere the first strong character decides.
-        _block.BaseDirection = language == SystemLanguage.Arabic && HasRightToLeft(text) ? TextDirection.RTL : TextDirection.Auto;
+        _block.BaseDirection = BaseDirection(text, language);
         var style = new Style
         {
             FontFamily = "spyglass",
@@ -110,19 +111,22 @@ public sealed class TextRasterizer
         var fill = bakeColor ? ToSk(t.color with { A = 1f }) : SKColors.White;
         var outline = t.outlineWidth > 0 && t.outlineColor.A > 0 ? ToSk(t.outlineColor) : (SKColor?)null;
         var outlinePx = t.outlineWidth * pixelsPerUnit;
-        var block = Layout(t.text, fontPx, maxWidth, language, t.bold, t.alignment, fill, outline, outlinePx);
+        TextBlock block;
         if (t.bestFit && rectPixels.X > 1 && rectPixels.Y > 1)
         {
-            // A one-line label must stay whole in its box, so it may shrink further than a wrapping text.
-            var floor = fontPx * (t.wrap ? WrappedMinScale : OneLineMinScale);
-            var size = fontPx;
-            while (!Fits(block, rectPixels, t.wrap) && size > floor + 0.01f)
+            var (size, wraps) = FitSize(t, rectPixels, fontPx, language);
+            // A pair kept at one size: the smaller share of the two design sizes.
+            if (t.fitWith is { bestFit: true } other && !ReferenceEquals(other, t))
             {
-                size = MathF.Max(floor, size * 0.93f);
-                block = Layout(t.text, size, maxWidth, language, t.bold, t.alignment, fill, outline, outlinePx);
+                var otherPx = MathF.Max(1f, other.fontSize * pixelsPerUnit);
+                var otherRect = other.Transform.Size * pixelsPerUnit;
+                if (otherRect.X > 1 && otherRect.Y > 1)
+                    size = MathF.Min(size, fontPx * (FitSize(other, otherRect, otherPx, language).Size / otherPx));
             }
+            maxWidth = wraps ? rectPixels.X : null;
             fontPx = size;
         }
+        block = Layout(t.text, fontPx, maxWidth, language, t.bold, t.alignment, fill, outline, outlinePx);
 
         var pad = MathF.Ceiling(outlinePx + 2f);
         var shadow = t.shadowColor.A > 0 && t.shadowOffset != Vector2.Zero ? t.shadowOffset * pixelsPerUnit : Vector2.Zero;
@@ -163,11 +167,60 @@ public sealed class TextRasterizer
         };
     }
 
+    /// <summary>
+    /// The size best fit gives <paramref name="t"/> in a box of <paramref name="rect"/> pixels, and whether it wraps:
+    /// shrunk no lower than <see cref="Text.MinFitScale"/>; a one-line text that does not fit there takes its box's
+    /// height for more lines, from its full size down again; only when that fails too does it go lower.
+    /// </summary>
+    internal (float Size, bool Wraps) FitSize(Text t, Vector2 rect, float fontPx, SystemLanguage language)
+    {
+        var floor = fontPx * Text.MinFitScale;
+        if (Shrink(t, rect, fontPx, floor, t.wrap, language) is { } size)
+            return (size, t.wrap);
+        if (!t.wrap && Shrink(t, rect, fontPx, floor, true, language) is { } wrapped)
+            return (wrapped, true);
+        var last = fontPx * LastResortScale;
+        return (Shrink(t, rect, floor, last, t.wrap, language) ?? last, t.wrap);
+    }
+
+    private float? Shrink(Text t, Vector2 rect, float from, float floor, bool wrap, SystemLanguage language)
+    {
+        float? width = wrap ? rect.X : null;
+        var size = from;
+        while (true)
+        {
+            var block = Layout(t.text, size, width, language, t.bold, t.alignment, null, null, t.outlineWidth);
+            if (Fits(block, rect, wrap))
+                return size;
+            if (size <= floor + 0.01f)
+                return null;
+            size = MathF.Max(floor, size * 0.93f);
+        }
+    }
+
+    /// <summary>
+    /// The paragraph direction an interface text is laid out in. The Arabic texts are stored as their translators
+    /// typed them: one that opens with an Arabic letter is a sentence in reading order and reads right to left; one
+    /// that opens with what ends the sentence or stands at its left (its "!" or ":", its number or address) was typed
+    /// to be seen in a left-to-right line, and is laid out so, which puts that punctuation at the sentence's left end
+    /// and the number where the sentence has it. A text without Arabic letters (an English one shown to an Arabic
+    /// player) and every other language take the direction of their first strong character.
+    /// </summary>
+    internal static TextDirection BaseDirection(string text, SystemLanguage language)
+    {
+        if (language != SystemLanguage.Arabic || !HasRightToLeft(text))
+            return TextDirection.Auto;
+        var start = text.AsSpan().TrimStart();
+        return start.Length > 0 && IsRightToLeft(start[0]) ? TextDirection.RTL : TextDirection.LTR;
+    }
+
+    private static bool IsRightToLeft(char c) => c is >= '\u0590' and <= '\u08FF' or >= '\uFB1D' and <= '\uFDFF' or >= '\uFE70' and <= '\uFEFF';
+
     /// <summary>True when the text holds a letter of a right-to-left script (Hebrew, Arabic and their presentation forms).</summary>
     public static bool HasRightToLeft(string text)
     {
         foreach (var c in text)
-            if (c is >= '\u0590' and <= '\u08FF' or >= '\uFB1D' and <= '\uFDFF' or >= '\uFE70' and <= '\uFEFF')
+            if (IsRightToLeft(c))
                 return true;
         return false;
     }

@@ -69,6 +69,11 @@ public sealed partial class Scene
                 OnScroll(raw.Position, raw.Amount);
                 continue;
             }
+            if (raw.Kind == Input.RawKind.Back)
+            {
+                OnBack();
+                continue;
+            }
             if (!Input.Apply(raw))
                 continue;
             switch (raw.Kind)
@@ -150,6 +155,17 @@ public sealed partial class Scene
             e.ScrollAmount = amount;
             h.OnScroll(e);
         }
+    }
+
+    // The first live handler in the order components joined the scene takes it; a scene has one in practice.
+    private void OnBack()
+    {
+        foreach (var h in _backHandlers)
+            if (h is Component { IsLive: true })
+            {
+                h.OnBack();
+                return;
+            }
     }
 
     /// <summary>True when a wheel turn at <paramref name="screen"/> would reach a scroll handler, as things stand now.</summary>

@@ -18,6 +18,7 @@ public sealed partial class Scene
     private readonly List<Collider2D> _colliders = new();
     private readonly List<Graphic> _graphics = new();
     private readonly List<Canvas> _canvases = new();
+    private readonly List<IBackHandler> _backHandlers = new();
     private readonly List<GameObject> _destroyQueue = new();
     private readonly List<Component> _removedComponents = new();
     private readonly List<DelayedCall> _delayed = new();
@@ -282,6 +283,7 @@ public sealed partial class Scene
             case AudioSource s: _audio.Add(s); break;
             case Collider2D col: _colliders.Add(col); break;
             case Graphic g: _graphics.Add(g); break;
+            case IBackHandler b: _backHandlers.Add(b); break;
             case Canvas cv:
                 _canvases.Add(cv);
                 c.GameObject.UpdateInterfaceFlag();
@@ -302,6 +304,7 @@ public sealed partial class Scene
             case Collider2D col: _colliders.Remove(col); break;
             case Graphic g: _graphics.Remove(g); break;
             case Canvas cv: _canvases.Remove(cv); break;
+            case IBackHandler b: _backHandlers.Remove(b); break;
         }
     }
 

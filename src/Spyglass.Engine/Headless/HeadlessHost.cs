@@ -92,6 +92,13 @@ public sealed class HeadlessHost
     /// <summary>Runs frames until <paramref name="seconds"/> of frame time have passed.</summary>
     public void Run(float seconds) => Frames((int)MathF.Ceiling(seconds / FrameTime - 1e-4f));
 
+    /// <summary>The back key (a desktop's Esc) through the pointer mapper, as the window hands it on, and one frame.</summary>
+    public void Back()
+    {
+        Pointer.Back();
+        Frame();
+    }
+
     /// <summary>Press and release at a screen point; the release comes <paramref name="framesHeld"/> frames later (0: same frame).</summary>
     public void Tap(Vector2 screen, int framesHeld = 1)
     {

@@ -15,6 +15,7 @@ public sealed class Input : IPointerSink
         Move,
         Up,
         Scroll,
+        Back,
     }
 
     internal struct RawEvent
@@ -43,6 +44,9 @@ public sealed class Input : IPointerSink
     /// <summary>A scroll of the mouse wheel at a screen point: positive is away from the user, in wheel steps.</summary>
     public void Scroll(Vector2 position, float amount) =>
         _queue.Enqueue(new RawEvent { Kind = RawKind.Scroll, Position = position, Amount = amount });
+
+    /// <summary>The user asked to go back (a desktop's Esc, a phone's back button), delivered in order with the pointer.</summary>
+    public void Back() => _queue.Enqueue(new RawEvent { Kind = RawKind.Back });
 
     /// <summary>Tells whether something scrolls at a screen point; the scene answers it.</summary>
     internal Func<Vector2, bool>? ScrollTarget { get; set; }

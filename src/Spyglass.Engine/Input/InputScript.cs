@@ -7,8 +7,8 @@ namespace Spyglass.Engine;
 /// <summary>
 /// Recorded pointer input to play back frame by frame, through the same pointer mapper the window feeds, so a game
 /// can be replayed headless and in a real window and end the same way. One line per event:
-/// <c>FRAME down|move|up X Y</c> for the mouse button, <c>FRAME wheel AMOUNT X Y</c> for a wheel turn, and an
-/// optional <c>FRAME end</c> after which the run stops. Positions are logical screen pixels, y up; <c>#</c> starts a
+/// <c>FRAME down|move|up X Y</c> for the mouse button, <c>FRAME wheel AMOUNT X Y</c> for a wheel turn,
+/// <c>FRAME back</c> for the back key (Esc), and an optional <c>FRAME end</c> after which the run stops. Positions are logical screen pixels, y up; <c>#</c> starts a
 /// comment. Frames count from 0 (the first frame played) and must not go backwards.
 /// </summary>
 public sealed class InputScript : IFrameInput
@@ -19,6 +19,7 @@ public sealed class InputScript : IFrameInput
         Move,
         Up,
         Wheel,
+        Back,
     }
 
     public readonly record struct Entry(long Frame, Kind Kind, Vector2 Position, float Amount = 0f);
@@ -85,6 +86,9 @@ public sealed class InputScript : IFrameInput
                 case Kind.Wheel:
                     pointer.Wheel(e.Amount, w.X, w.Y);
                     break;
+                case Kind.Back:
+                    pointer.Back();
+                    break;
             }
         }
         return true;
@@ -96,6 +100,11 @@ public sealed class InputScript : IFrameInput
         foreach (var e in _entries)
         {
             b.Append(e.Frame.ToString(CultureInfo.InvariantCulture)).Append(' ').Append(e.Kind.ToString().ToLowerInvariant());
+            if (e.Kind == Kind.Back)
+            {
+                b.Append('\n');
+                continue;
+            }
             if (e.Kind == Kind.Wheel)
                 b.Append(' ').Append(e.Amount.ToString("R", CultureInfo.InvariantCulture));
             b.Append(' ').Append(e.Position.X.ToString("R", CultureInfo.InvariantCulture))
@@ -150,6 +159,9 @@ public sealed class InputScript : IFrameInput
                     case "end" when parts.Length == 2:
                         script.EndAt(frame);
                         break;
+                    case "back" when parts.Length == 2:
+                        script.Add(frame, Kind.Back, Vector2.Zero);
+                        break;
                     case "down" or "move" or "up" when parts.Length == 4:
                         script.Add(frame, parts[1] switch { "down" => Kind.Down, "move" => Kind.Move, _ => Kind.Up }, new Vector2(Number(parts[2]), Number(parts[3])));
                         break;
@@ -157,7 +169,7 @@ public sealed class InputScript : IFrameInput
                         script.Add(frame, Kind.Wheel, new Vector2(Number(parts[3]), Number(parts[4])), Number(parts[2]));
                         break;
                     default:
-                        throw new FormatException("expected 'FRAME down|move|up X Y', 'FRAME wheel AMOUNT X Y' or 'FRAME end'");
+                        throw new FormatException("expected 'FRAME down|move|up X Y', 'FRAME wheel AMOUNT X Y', 'FRAME back' or 'FRAME end'");
                 }
             }
             catch (Exception e) when (e is FormatException or OverflowException or ArgumentException or IndexOutOfRangeException)

@@ -42,6 +42,15 @@ public interface IScrollHandler
     void OnScroll(PointerEvent e);
 }
 
+/// <summary>
+/// Receives the user's request to go back (Esc on a desktop, the back button of a phone). The scene hands each
+/// request to its first live handler.
+/// </summary>
+public interface IBackHandler
+{
+    void OnBack();
+}
+
 /// <summary>One finger (or the mouse) on the screen.</summary>
 public struct Touch
 {

@@ -11,6 +11,11 @@ public interface IPointerSink
 
     /// <summary>Hands a wheel turn to whatever scrolls at <paramref name="position"/>; false when nothing does there.</summary>
     bool TryScroll(Vector2 position, float amount) => false;
+
+    /// <summary>The user asked to go back; queued in order with the pointer changes.</summary>
+    void Back()
+    {
+    }
 }
 
 /// <summary>
@@ -57,6 +62,9 @@ public sealed class PointerMapper
     public ViewportMapping Viewport { get; set; }
 
     public bool MouseIsDown => _mouseDown;
+
+    /// <summary>Esc, or whatever the host maps to going back: handed on in order with the pointer changes.</summary>
+    public void Back() => _sink.Back();
     public bool PinchRunning => _pinching || _pinchQueue.Count > 0;
 
     public void MouseDown(float windowX, float windowY)

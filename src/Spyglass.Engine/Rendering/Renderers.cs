@@ -84,10 +84,19 @@ public sealed class Text : Graphic
     public bool wrap = true;
 
     /// <summary>
-    /// Shrinks the font until the text fits its rectangle: a wrapping text down to half its size, a one-line text
-    /// further, since it must not spill out of its box.
+    /// Shrinks the font until the text fits its rectangle, never below <see cref="MinFitScale"/> of its size: a
+    /// one-line text that would go lower takes a second line where its box is tall enough.
     /// </summary>
     public bool bestFit = true;
+
+    /// <summary>The smallest share of <see cref="fontSize"/> that best fit shrinks a text to, so every label stays readable.</summary>
+    public const float MinFitScale = 0.6f;
+
+    /// <summary>
+    /// Another text that best fit keeps at one size with this one (a pair of links side by side): both take the
+    /// smaller of the sizes they would fit at alone.
+    /// </summary>
+    public Text? fitWith;
 
     public Color outlineColor = Color.Clear;
     public float outlineWidth;

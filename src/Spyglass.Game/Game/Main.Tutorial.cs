@@ -43,16 +43,67 @@ public sealed partial class Main
             hand.LocalScale = new Vector3(-1, 1, 0);
             hand.Position = new Vector3(p.X - 0.7f, p.Y - 0.2f, 0);
         }
+        ReachOut(hand, loc.itemMask[loc.Item]);
         tutorialHandLevel.SetActive(true);
 
         if (ScreenType is "Tablet" or "UltraSmallTablet" || ScreenClasses.ByName(ScreenType)?.RevealOffset is not { } offset
             || _transLocation is not { } location)
             return;
         var y = location.LocalPosition.Y;
-        if (_itemPositionX > 0.6f)
+        // In double, as the hint compares: the item's single-precision 0.6 lies just beyond 0.6.
+        var x = (double)_itemPositionX;
+        if (x > 0.6)
             location.LocalPosition = new Vector3(-offset, y, 0);
-        else if (_itemPositionX < -0.6f)
+        else if (x < -0.6)
             location.LocalPosition = new Vector3(offset, y, 0);
+    }
+
+    /// <summary>Room left between the fingertip and the item's outline, in the hand's units.</summary>
+    public float tutorialHandGap = 0.05f;
+
+    /// <summary>
+    /// The hand stands where the level puts it, a fixed step from the item's centre; a large item reaches past that
+    /// step, so the hand's picture (its "Reach" child) moves out until the fingertip stops short of the item's
+    /// outline, whichever side the hand points from and however the room is zoomed.
+    /// </summary>
+    private void ReachOut(Transform hand, GameObject mask)
+    {
+        if (hand.Find("Reach") is not { } reach)
+            return;
+        reach.LocalPosition = Vector3.Zero;
+        var outline = mask.GetComponent<PolygonCollider2D>()?.points is { Length: > 0 } pts ? pts
+            : mask.GetComponent<PolygonOutline>()?.points ?? [];
+        if (outline.Length == 0 || !Matrix3x2.Invert(hand.LocalToWorld, out var toHand))
+            return;
+        var toWorld = mask.Transform.LocalToWorld;
+        // In the hand's units the item lies on the side of negative x, mirrored or not.
+        var nearest = float.NegativeInfinity;
+        foreach (var point in outline)
+            nearest = MathF.Max(nearest, Vector2.Transform(Vector2.Transform(point, toWorld), toHand).X);
+        var reachX = MathF.Max(0f, nearest + tutorialHandGap - NearestTip(reach));
+        if (float.IsFinite(reachX))
+            reach.LocalPosition = new Vector3(reachX, 0, 0);
+    }
+
+    /// <summary>
+    /// The fingertip's x in the reach's units at the nearest point of the hand's tap: the picture's top centre (where
+    /// its finger points), turned as the picture is, with its clips' sideways travel at their nearest.
+    /// </summary>
+    private static float NearestTip(Transform reach)
+    {
+        if (reach.ChildCount == 0)
+            return 0f;
+        var picture = reach.GetChild(0);
+        var half = (picture.GameObject.GetComponent<SpriteRenderer>()?.DrawSize.Y ?? 0f) / 2f * MathF.Abs(picture.LocalScale.Y);
+        var angle = picture.LocalEulerAngles.Z * MathF.PI / 180f;
+        var x = picture.LocalPosition.X;
+        if (picture.GameObject.GetComponent<Animation>() is { } anim)
+            foreach (var clip in anim.clips)
+                foreach (var curve in clip.curves)
+                    if (curve.property == AnimatedProperty.PositionX && curve.path.Length == 0)
+                        foreach (var v in curve.values)
+                            x = MathF.Min(x, v);
+        return x - half * MathF.Sin(angle);
     }
 
     /// <summary>A second after the win popup: the hand points at the chest while nothing is unlocked.</summary>

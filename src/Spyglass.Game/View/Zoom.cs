@@ -7,7 +7,7 @@ namespace Spyglass.Game;
 /// <summary>
 /// Pinch-only zoom: while two fingers are held the location's scale changes by <see cref="sensitivity"/> every frame,
 /// growing while the fingers are no farther apart than when the pinch began and shrinking while they are farther
-/// apart; <see cref="delta"/> shows the direction of the last change.
+/// apart, never beyond the level's default and zoomed steps; <see cref="delta"/> shows the direction of the last change.
 /// </summary>
 public sealed class Zoom : Component
 {
@@ -57,9 +57,27 @@ public sealed class Zoom : Component
         }
         var d = Vector2.Distance(f0start, f1start) - Vector2.Distance(p0, p1);
         var s = d >= 0 ? 1f : -1f;
-        t.LocalScale = new Vector3(ScaleLocation.X + s * sensitivity, ScaleLocation.Y + s * sensitivity, 0);
+        // Within the level's own zoom steps: a spread held on would otherwise shrink the room to nothing and then
+        // mirror it. A scale that starts outside them may still move towards them.
+        var (low, high) = Bounds();
+        t.LocalScale = new Vector3(Step(ScaleLocation.X, s, low.X, high.X), Step(ScaleLocation.Y, s, low.Y, high.Y), 0);
         ScaleLocation = new Vector2(t.LocalScale.X, t.LocalScale.Y);
         if (delta is not null)
             delta.text = s > 0 ? Grow : Shrink;
+    }
+
+    private float Step(float scale, float direction, float low, float high)
+    {
+        var next = scale + direction * sensitivity;
+        return direction < 0 ? MathF.Max(next, MathF.Min(scale, low)) : MathF.Min(next, MathF.Max(scale, high));
+    }
+
+    /// <summary>The level's default scale and its zoomed step; without a level drag, anything above nothing.</summary>
+    private (Vector2 Low, Vector2 High) Bounds()
+    {
+        if (main?.DragArea is { DefaultScaleLocation: { X: > 0f, Y: > 0f } d } drag)
+            return (d, d * MathF.Max(1f, drag.maxScale));
+        var tiny = new Vector2(MathF.Max(sensitivity, 1e-3f));
+        return (tiny, new Vector2(float.PositiveInfinity));
     }
 }
