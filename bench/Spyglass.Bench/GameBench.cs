@@ -55,6 +55,27 @@ internal static class GameBench
         input.PointerUp(100, centre - new Vector2(half, 0));
         input.PointerUp(101, centre + new Vector2(half, 0));
 
+        // Played with a pad: the cursor circles under the left stick while the right one pans to and fro; then the
+        // settings popup with the focus ring over its buttons.
+        var controls = host.Sequence.Controls;
+        var padFrame = 0;
+        void Sticks()
+        {
+            var t = padFrame++ / 60f;
+            controls.Stick(false, new Vector2(MathF.Cos(t), MathF.Sin(t)));
+            controls.Stick(true, new Vector2(MathF.Sin(2f * t), 0f));
+        }
+        Measure("played with a pad", host, frames, Sticks);
+        main.SettingsIn();
+        for (var i = 0; i < 600; i++)
+        {
+            Sticks();
+            host.Frame();
+        }
+        Measure("a pad over the settings popup", host, frames, Sticks);
+        main.SettingsOut();
+        controls.PointerUsed();
+
         // The win popup: rays, confetti, stars and the chest's wiggle.
         main.Win();
         for (var i = 0; i < 600; i++)

@@ -30,6 +30,7 @@ public sealed unsafe class GameHost : IDisposable, IFrameInput, IFrameOutput
     private SdlAudioOutput? _audio;
     private AudioMixer? _mixer;
     private FontSet? _fonts;
+    private PadAndKeys? _padAndKeys;
     private bool _sdlUp;
     private ScreenInfo _screen = new(1, 1);
     private ViewportMapping _viewport;
@@ -80,6 +81,7 @@ public sealed unsafe class GameHost : IDisposable, IFrameInput, IFrameOutput
         _record = _options.Record is null ? null : new InputScript();
         var contentRoot = LocateContent();
         var services = CreateServices(contentRoot, out var language);
+        _padAndKeys = new PadAndKeys(KeyMap.Load(services.Preferences, PadAndKeys.ScancodeOf, _log), _log);
         var textLanguage = language == SystemLanguage.Unknown ? SystemLanguage.English : language;
         // While SDL opens the window, workers read the fonts and warm text shaping up, and load and start the scene
         // (its pictures decoding on further workers); meanwhile this thread makes the renderer's texture pages. The
@@ -213,6 +215,9 @@ public sealed unsafe class GameHost : IDisposable, IFrameInput, IFrameOutput
                 $"no display found ({SDL_GetError()}). Run it on a desktop, or without one under Xvfb: xvfb-run -a "
                 + LaunchCommand.Current(_options.Arguments.Count > 0 ? _options.Arguments : ["--frames", "60"]));
         _sdlUp = true;
+        // Gamepads are a bonus: without them the game plays on, and those plugged in later are opened as they come.
+        if (!SDL_InitSubSystem(SDL_InitFlags.SDL_INIT_GAMEPAD))
+            _log.Write(LogLevel.Warning, $"no gamepad support: {SDL_GetError()}");
     }
 
     /// <summary>The content folder named on the command line, or the one next to the program or in the checkout.</summary>
@@ -332,15 +337,19 @@ public sealed unsafe class GameHost : IDisposable, IFrameInput, IFrameOutput
                 return;
             case SDL_EventType.SDL_EVENT_WINDOW_FOCUS_LOST:
                 pointer.CancelMouse();
+                pointer.Controls?.LetGo();
                 return;
         }
         // A replay owns the pointer: a stray real mouse must not change the game it plays.
         if (_replay is not null)
             return;
+        if (pointer.Controls is { } controls && _padAndKeys is not null && _padAndKeys.Handle(e, controls))
+            return;
         switch (type)
         {
             // Esc goes back, as on other desktop games; a held key's repeats would close one popup after another.
             case SDL_EventType.SDL_EVENT_KEY_DOWN when e.key.scancode == SDL_Scancode.SDL_SCANCODE_ESCAPE && !e.key.repeat:
+            case SDL_EventType.SDL_EVENT_GAMEPAD_BUTTON_DOWN when PadAndKeys.IsBack(e):
                 _record?.Add(_frame, InputScript.Kind.Back, default);
                 pointer.Back();
                 break;
@@ -474,6 +483,7 @@ public sealed unsafe class GameHost : IDisposable, IFrameInput, IFrameOutput
 
     public void Dispose()
     {
+        _padAndKeys?.Dispose();
         _audio?.Dispose();
         _mixer?.Dispose();
         _sceneRenderer?.Dispose();

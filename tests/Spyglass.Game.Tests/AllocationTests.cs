@@ -44,3 +44,39 @@ public class AllocationTests
         Assert.Equal(0, allocated);
     }
 }
+
+public class ControlsAllocationTests
+{
+    [Fact]
+    public void Frames_played_with_a_pad_allocate_nothing_over_the_room_or_over_a_popup()
+    {
+        var rig = new GameRig(savedLevel: 4);
+        var c = rig.Host.Sequence.Controls;
+        void Frames(int count)
+        {
+            for (var i = 0; i < count; i++)
+            {
+                // The cursor circles and the room pans to and fro, as a player's two thumbs would.
+                var t = i / 60f;
+                c.Stick(false, new Vector2(MathF.Cos(t), MathF.Sin(t)));
+                c.Stick(true, new Vector2(MathF.Sin(t * 2f), 0f));
+                rig.Host.Frame();
+            }
+        }
+
+        Frames(240);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Frames(300);
+        var overRoom = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        rig.Main.SettingsIn();
+        Frames(240);
+        Assert.NotNull(c.Focused);
+        before = GC.GetAllocatedBytesForCurrentThread();
+        Frames(300);
+        var overPopup = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Directory.Delete(rig.DataDir, recursive: true);
+        Assert.Equal((0L, 0L), (overRoom, overPopup));
+    }
+}

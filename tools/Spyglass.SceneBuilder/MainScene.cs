@@ -16,7 +16,8 @@ internal static class MainScene
             SoundObject().Merge("SoundSettings", MetaPopups.SoundSettingsFields()),
             new Node("Music").With(new { type = "AudioSource", clip = "audio/music.ogg", loop = true, volume = 0.55f })
                 .With(new { type = "MusicManager", settings = "/Game/Sound" }),
-            new Node("Bounds").With(new { type = "Locations", main = MainPath, dragLocation = "/World/DragArea" }))
+            new Node("Bounds").With(new { type = "Locations", main = MainPath, dragLocation = "/World/DragArea" }),
+            PlayControls.SettingsObject())
             .Add(SponsorBreak.GameObjects());
 
         var locations = new Node("Locations");
@@ -51,6 +52,8 @@ internal static class MainScene
         MetaPopups.AddTo(ui, canvas);
         // The platform services' screens lie over everything, popups included.
         SponsorBreak.AddTo(ui, canvas);
+        // The cursor and the focus ring go over everything, or they could point at what is hidden.
+        canvas.Add(PlayControls.Marks(ui));
 
         return Node.FileOf([game, world, canvas],
             "The game's scene. Made by tools/Spyglass.SceneBuilder; change the builder and run it again rather than editing by hand.");
@@ -88,6 +91,7 @@ internal static class MainScene
         adsManager = "/Game/Ads",
         hintPurchaseAD = "/Canvas/HintPurchaseAD",
         analyticsStarter = "/Game/Services",
+        playSettings = PlayControls.SettingsPath,
         sponsorBreak = "/Canvas/SponsorBreak",
         demoTimer = 300f,
         timer = 180f,
@@ -148,6 +152,7 @@ internal static class MainScene
             new Node("Pill").At(40, 8).Sized(330, 100).With(ui.Image("counter-pill")),
             new Node("Time").At(60, 8).Sized(280, 90).With(UiKit.Label(62, wrap: false)),
             new Node("Watch").At(-150, 10).Sized(128, 128).With(ui.Image("icon-clock", preserveAspect: true)).With(WatchClip()),
+            PlayControls.WarningMark(ui),
             MetaPopups.SettingsButton(ui));
 
         Node bottom;
@@ -365,6 +370,19 @@ internal static class MainScene
                     new { property = "RotationZ", times = new[] { 0f, 0.15f, 0.3f, 0.45f, 0.6f, 1.4f }, values = new[] { 0f, 14f, -14f, 9f, 0f, 0f } },
                     new { property = "ScaleX", times = new[] { 0f, 0.3f, 0.6f, 1.4f }, values = new[] { 1f, 1.18f, 1f, 1f } },
                     new { property = "ScaleY", times = new[] { 0f, 0.3f, 0.6f, 1.4f }, values = new[] { 1f, 1.18f, 1f, 1f } },
+                },
+                events = new[] { new { time = 1.4f, function = "HintAnimationStop" } },
+            },
+            // The same reminder for reduced motion: a slow swell, never turning.
+            new
+            {
+                name = "reminderCalm",
+                loop = true,
+                length = 1.4f,
+                curves = new object[]
+                {
+                    new { property = "ScaleX", times = new[] { 0f, 0.7f, 1.4f }, values = new[] { 1f, 1.12f, 1f } },
+                    new { property = "ScaleY", times = new[] { 0f, 0.7f, 1.4f }, values = new[] { 1f, 1.12f, 1f } },
                 },
                 events = new[] { new { time = 1.4f, function = "HintAnimationStop" } },
             },

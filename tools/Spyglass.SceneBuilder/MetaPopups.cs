@@ -96,13 +96,16 @@ internal static class MetaPopups
 
     public static Node Settings(UiKit ui)
     {
-        Node Switch(string name, string onIcon, string offIcon, string onOp, string offOp, float x) =>
-            new Node(name).At(x, 150).Sized(220, 220).Add(
-                RoundButton(ui, "On", "blue", onIcon, "SoundSettings", "/Game/Sound", onOp),
-                RoundButton(ui, "Off", "orange", offIcon, "SoundSettings", "/Game/Sound", offOp).Inactive());
+        // Four icon switches in a row: sound, music, motion and the clock; each shows the state it is in.
+        Node Switch(string name, string onIcon, string offIcon, string component, string target, string onOp, string offOp, float x) =>
+            new Node(name).At(x, 150).Sized(SwitchSize, SwitchSize).Add(
+                RoundButton(ui, "On", "blue", onIcon, component, target, onOp, SwitchSize),
+                RoundButton(ui, "Off", "orange", offIcon, component, target, offOp, SwitchSize).Inactive());
         return Popup(ui, "SettingsPopup", 860, 960, "icon-settings", "SettingsOut").Add(
-            Switch("Sound", "icon-sound-on", "icon-sound-off", "SoundButtonOn", "SoundButtonOff", -150),
-            Switch("Music", "icon-music-on", "icon-music-off", "MusicButtonOn", "MusicButtonOff", 150),
+            Switch("Sound", "icon-sound-on", "icon-sound-off", "SoundSettings", "/Game/Sound", "SoundButtonOn", "SoundButtonOff", -300),
+            Switch("Music", "icon-music-on", "icon-music-off", "SoundSettings", "/Game/Sound", "MusicButtonOn", "MusicButtonOff", -100),
+            Switch("Motion", "icon-motion-full", "icon-motion-reduced", "PlaySettings", PlayControls.SettingsPath, "MotionButtonOn", "MotionButtonOff", 100),
+            Switch("Clock", "icon-clock", "icon-relaxed", "PlaySettings", PlayControls.SettingsPath, "RelaxedButtonOn", "RelaxedButtonOff", 300),
             new Node("Keys").At(0, -70).Sized(300, 120)
                 .With(ui.Image("button-green", raycast: true))
                 .With(ui.Button("button-green-pressed", UiKit.Call(MainPath, "Main", "KeyShopIn")))
@@ -249,11 +252,13 @@ internal static class MetaPopups
             .With(ui.Image("button-close", raycast: true))
             .With(ui.Button("button-close-pressed", UiKit.Call(MainPath, "Main", op)));
 
-    private static Node RoundButton(UiKit ui, string name, string colour, string icon, string component, string target, string op) =>
-        new Node(name).Sized(220, 220)
+    private const float SwitchSize = 190f;
+
+    private static Node RoundButton(UiKit ui, string name, string colour, string icon, string component, string target, string op, float size = 220f) =>
+        new Node(name).Sized(size, size)
             .With(ui.Image($"button-round-{colour}", raycast: true))
             .With(ui.Button($"button-round-{colour}-pressed", UiKit.Call(target, component, op)))
-            .Add(new Node("Icon").At(0, 6).Sized(140, 140).With(ui.Image(icon, preserveAspect: true)));
+            .Add(new Node("Icon").At(0, 6 * size / 220f).Sized(140 * size / 220f, 140 * size / 220f).With(ui.Image(icon, preserveAspect: true)));
 
     private static Node Dim(string name) =>
         new Node(name).Inactive().Filling()

@@ -114,6 +114,7 @@ internal static class PlayPopups
             })
             .Add(
                 new Node("Glow").Sized(560, 560).With(ui.Image("particle-glow", [1f, 0.86f, 0.45f, 0.9f])),
+                PlayControls.StillGlow(ui),
                 new Node("Chest").Sized(380, 380).With(ui.Image("chest-open", raycast: true, preserveAspect: true))
                     .With(new { type = "Button", onClick = new[] { UiKit.Call(MainPath, "Main", "WinOutCollection") } })
                     .With(new

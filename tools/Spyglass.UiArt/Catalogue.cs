@@ -44,6 +44,9 @@ internal static class Catalogue
         ("video", "1f3ac", "rewarded video buttons and the no-video notice"),
         ("consent", "1f6e1-fe0f", "consent popup picture (privacy shield)"),
         ("collection", "1f48e", "collection button"),
+        ("motion-full", "1f4ab", "reduced-motion switch while motion is full (dizzy star)"),
+        ("motion-reduced", "1f343", "reduced-motion switch while motion is calmed (a leaf in the wind)"),
+        ("relaxed", "1f6cb-fe0f", "relaxed-play switch while the clock is off (a couch)"),
     ];
 
     public static IReadOnlyList<SpriteSpec> All()
@@ -141,6 +144,9 @@ internal static class Catalogue
         Drawn("particle-sparkle", "ui/particles/sparkle.png", 128, 128, null, "find effect twinkle (white, tintable)", c => Pieces.SparkleParticle(c, 128));
         Drawn("particle-glow", "ui/particles/glow.png", 128, 128, null, "soft round glow for find and hint effects (white, tintable)", c => Pieces.GlowDot(c, 128));
         Drawn("particle-glow-ring", "ui/particles/glow-ring.png", 256, 256, null, "hint effect ring that pulses around the wanted item", c => Pieces.GlowRing(c, 256));
+        Drawn("cursor", "ui/cursor.png", 128, 128, null, "keyboard and gamepad cursor; the tap lands at its centre", c => Pieces.Cursor(c, 128));
+        Drawn("focus-ring", "ui/focus-ring.png", 160, 160, [56, 56, 56, 56], "keyboard and gamepad focus ring round a button; stretches to any size",
+            c => Pieces.FocusRing(c, 160));
         Drawn("win-rays", "ui/particles/win-rays.png", 768, 768, null, "slowly turning light rays behind the win popup", c => Pieces.WinRays(c, 768));
 
         foreach (var (name, emoji, use) in IconCopies)

@@ -385,6 +385,41 @@ internal static class Pieces
             new[] { 0f, 0.55f, 0.74f, 0.84f, 1f });
     }
 
+    /// <summary>
+    /// The keyboard and gamepad cursor: a white ring with a dark rim and a dot at the centre, where the tap lands, so
+    /// it reads on light and dark rooms alike.
+    /// </summary>
+    public static void Cursor(SKCanvas c, int size)
+    {
+        float cx = size / 2f, r = size * 0.34f;
+        using var ring = Circle(cx, cx, r);
+        Shadow(c, ring, 0, 3, 6, Hex(0x000000, 120));
+        Stroke(c, ring, size * 0.12f, Hex(0x2A1A0E));
+        Stroke(c, ring, size * 0.06f, SKColors.White);
+        foreach (var (dx, dy) in new[] { (0f, -1f), (0f, 1f), (-1f, 0f), (1f, 0f) })
+        {
+            using var tick = new SKPath();
+            tick.MoveTo(cx + dx * r * 0.45f, cx + dy * r * 0.45f);
+            tick.LineTo(cx + dx * r * 0.8f, cx + dy * r * 0.8f);
+            Stroke(c, tick, size * 0.07f, Hex(0x2A1A0E));
+            Stroke(c, tick, size * 0.03f, SKColors.White);
+        }
+        using var dot = Circle(cx, cx, size * 0.05f);
+        Fill(c, dot, Hex(0xFF5A3C));
+        Stroke(c, dot, size * 0.015f, Hex(0x2A1A0E));
+    }
+
+    /// <summary>The focus ring: a bright rounded outline with a dark edge either side, nine-sliced round a button.</summary>
+    public static void FocusRing(SKCanvas c, int size)
+    {
+        float inset = 12f, radius = 40f;
+        using var outer = RoundRect(inset, inset, size - 2 * inset, size - 2 * inset, radius);
+        Stroke(c, outer, 20f, Hex(0x2A1A0E));
+        Stroke(c, outer, 11f, Hex(0xFFE14D));
+        using var inner = RoundRect(inset + 9, inset + 9, size - 2 * inset - 18, size - 2 * inset - 18, radius - 9);
+        Stroke(c, inner, 3f, SKColors.White);
+    }
+
     /// <summary>Slow-turning light rays behind the win popup.</summary>
     public static void WinRays(SKCanvas c, int size)
     {

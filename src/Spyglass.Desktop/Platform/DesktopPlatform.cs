@@ -31,6 +31,11 @@ public sealed class DesktopPlatform : IPlatform
 
     public string Version { get; }
 
+    private bool? _reducedMotion;
+
+    /// <summary>Asked once, when the game starts.</summary>
+    public bool PrefersReducedMotion => _reducedMotion ??= DesktopMotion.PrefersReducedMotion();
+
     public bool OpenUrl(string url)
     {
         if (!UrlGuard.IsAllowed(url, out var reason))

@@ -175,6 +175,36 @@ public sealed partial class Scene
         return FindHandler<IScrollHandler>() is Component c && c.IsLive;
     }
 
+    /// <summary>The click handler a press at <paramref name="screen"/> would reach, as things stand now.</summary>
+    public Component? ClickHandlerAt(Vector2 screen)
+    {
+        Raycast(screen);
+        return FindHandler<IPointerClickHandler>() is Component c && c.IsLive ? c : null;
+    }
+
+    /// <summary>The drag handler a press at <paramref name="screen"/> would reach, as things stand now.</summary>
+    public Component? DragHandlerAt(Vector2 screen)
+    {
+        Raycast(screen);
+        return FindHandler<IDragHandler>() is Component c && c.IsLive ? c : null;
+    }
+
+    /// <summary>Adds to <paramref name="into"/> every live, interactable button that carries a picture of its own.</summary>
+    public void CollectButtons(List<Button> into)
+    {
+        foreach (var g in _graphics)
+            if (g.raycastTarget && g.IsLive && g.GameObject.IsInterface && g.GetComponent<Button>() is { interactable: true } b
+                && b.IsLive && !into.Contains(b))
+                into.Add(b);
+    }
+
+    /// <summary>True when the top-most thing under <paramref name="screen"/> is an interface element that hides what lies below.</summary>
+    public bool InterfaceCovers(Vector2 screen)
+    {
+        Raycast(screen);
+        return _hits.Count > 0 && _hits[0].Blocks;
+    }
+
     private PointerEvent Prepare(int id, Vector2 pos, Vector2 press, Vector2 delta)
     {
         _event.ScrollAmount = 0f;

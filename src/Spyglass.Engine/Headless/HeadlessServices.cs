@@ -37,6 +37,9 @@ public sealed class HeadlessPlatform : IPlatform
     public string Version { get; set; } = "1.0.0";
     public List<string> OpenedUrls { get; } = new();
 
+    /// <summary>What the desktop would answer when asked whether to keep animation down.</summary>
+    public bool PrefersReducedMotion { get; set; }
+
     /// <summary>When set, every address is refused, as on a machine without a browser.</summary>
     public bool RefuseUrls { get; set; }
 

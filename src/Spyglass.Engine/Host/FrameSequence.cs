@@ -23,9 +23,9 @@ public interface IFrameOutput
 }
 
 /// <summary>
-/// One frame, in the same order for every host: input drained into the pointer mapper, the mapper's synthetic
-/// gestures advanced, the scene stepped, the audio state handed on, the draw list built and shown. The window and
-/// the headless host both run it, so a test without a display does exactly the window's work in the window's order.
+/// One frame, in the same order for every host: input drained into the pointer mapper and the controls, the
+/// controls' cursor and pan moved, the mapper's synthetic gestures advanced, the scene stepped, the audio state
+/// handed on, the draw list built and shown. The window and the headless host both run it, so a test without a display does exactly the window's work in the window's order.
 /// </summary>
 public sealed class FrameSequence
 {
@@ -35,12 +35,17 @@ public sealed class FrameSequence
     {
         _scene = scene;
         Pointer = pointer;
+        Controls = new Controls(scene, pointer);
+        pointer.Controls = Controls;
         Input = input;
         Audio = audio;
         Output = output;
     }
 
     public PointerMapper Pointer { get; }
+
+    /// <summary>The keyboard and gamepad controls, fed by the input like the pointer.</summary>
+    public Controls Controls { get; }
     public IFrameInput? Input { get; set; }
     public IAudioSync? Audio { get; set; }
     public IFrameOutput? Output { get; set; }
@@ -53,6 +58,7 @@ public sealed class FrameSequence
     {
         if (Input is not null && !Input.Drain(Pointer, Frame))
             return false;
+        Controls.Tick(deltaTime);
         Pointer.Tick();
         _scene.Step(deltaTime);
         Audio?.Sync(_scene.AudioSources);

@@ -152,6 +152,9 @@ public interface IPlatform
 
     /// <summary>Opens an address in the browser or mail client; returns false when it was refused.</summary>
     bool OpenUrl(string url);
+
+    /// <summary>True when the desktop asks programs to keep animation to a minimum.</summary>
+    bool PrefersReducedMotion => false;
 }
 
 /// <summary>Random numbers for the game; seedable in tests.</summary>

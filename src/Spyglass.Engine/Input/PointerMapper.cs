@@ -61,6 +61,9 @@ public sealed class PointerMapper
 
     public ViewportMapping Viewport { get; set; }
 
+    /// <summary>The keyboard and gamepad controls that share this pointer; the mouse or a finger puts them aside.</summary>
+    public Controls? Controls { get; set; }
+
     public bool MouseIsDown => _mouseDown;
 
     /// <summary>Esc, or whatever the host maps to going back: handed on in order with the pointer changes.</summary>
@@ -74,6 +77,7 @@ public sealed class PointerMapper
             return;
         _mouseDown = true;
         _mouseLast = p;
+        Controls?.PointerUsed();
         _sink.PointerDown(MouseId, p);
     }
 
@@ -132,6 +136,9 @@ public sealed class PointerMapper
             QueuePinch(scaleChange > 1f, c);
     }
 
+    /// <summary>A pinch of one zoom step around a screen point, as a wheel step there would make.</summary>
+    public void Pinch(bool zoomIn, Vector2 centre) => QueuePinch(zoomIn, Viewport.Clamp(centre));
+
     private void QueuePinch(bool zoomIn, Vector2 centre)
     {
         if (_pinchQueue.Count < MaxQueuedPinches)
@@ -152,6 +159,7 @@ public sealed class PointerMapper
         if (id >= PinchFingerA)
             return;
         _fingers[fingerId] = id;
+        Controls?.PointerUsed();
         _sink.PointerDown(id, p);
     }
 

@@ -8,16 +8,31 @@ public sealed partial class Main
     protected override void Update(float deltaTime)
     {
         var running = Timer == "Run" ? 1 : Timer == "DemoRun" ? 2 : 0;
+        var relaxed = Relaxed;
         if (running != 0 && RunningCounter > 0f && !_pauseTime)
         {
-            if (running == 1)
+            // Relaxed play holds the counter where it is and shows the time spent instead.
+            if (!relaxed && running == 1)
                 timer -= deltaTime;
-            else
+            else if (!relaxed)
                 demoTimer -= deltaTime;
             TimeLevel += deltaTime;
             if (!Help)
                 helpTime -= deltaTime;
-            RefreshClockText(RunningCounter);
+            if (relaxed)
+                RefreshSpentText();
+            else
+                RefreshClockText(RunningCounter);
+        }
+
+        if (relaxed)
+        {
+            if (helpTime <= 0f)
+            {
+                Help = true;
+                HintHelp();
+            }
+            return;
         }
 
         if ((timer <= 0f || demoTimer <= 0f) && !_timeIsOver)
@@ -91,7 +106,10 @@ public sealed partial class Main
 
     private void WatchAnimation()
     {
-        (IsTabletClass ? watchTablet : watch)?.Play("watch");
+        if (playSettings is { ReducedMotion: true })
+            ShowSteadyWarning(true);
+        else
+            (IsTabletClass ? watchTablet : watch)?.Play("watch");
         soundManager?.Timer();
         _watch = true;
     }

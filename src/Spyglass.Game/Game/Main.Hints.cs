@@ -54,9 +54,8 @@ public sealed partial class Main
     /// <summary>Plays the hint button's reminder while <see cref="Help"/> is set, and restarts the reminder delay.</summary>
     public void HintHelp()
     {
-        var icon = IsTabletClass ? hintIconTablet : hintIcon;
         if (Help)
-            icon?.Play();
+            PlayHintReminder();
         helpTime = _helpTime;
     }
 
@@ -88,5 +87,7 @@ public sealed partial class Main
             image.color = image.color.WithAlpha(1f);
             image.MarkChanged();
         }
+        if (playSettings is not null)
+            ShowSteadyWarning(false);
     }
 }

@@ -18,6 +18,7 @@ public sealed partial class Main
             blackBGoffer?.SetActive(true);
 
         soundManager?.settings?.SoundSettingsInit();
+        playSettings?.PlaySettingsInit();
         localization?.LocalizationInit();
         musicManager?.MusicManagerInit();
 

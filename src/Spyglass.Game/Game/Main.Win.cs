@@ -144,6 +144,9 @@ public sealed partial class Main
     /// </summary>
     internal int LevelReward()
     {
+        // Without a clock there is no time left to pay for.
+        if (Relaxed)
+            return (int)Math.Round((double)levelCoinBase, MidpointRounding.ToEven);
         float left = Timer == "Run" ? _timer - (_timer - timer) : demoTimer - (_demoTimer - _timer);
         float x;
         if (left > 0f)
@@ -161,8 +164,17 @@ public sealed partial class Main
     /// <summary>The chest wiggles while a treasure can be unlocked, with a key or with coins enough for one.</summary>
     public void ChestAnimation()
     {
-        if (Keys > 0 || Coins >= keyCoinsConversion)
+        var canUnlock = Keys > 0 || Coins >= keyCoinsConversion;
+        if (canUnlock && playSettings is { ReducedMotion: true })
+        {
+            StillChest();
+            playSettings.chestGlow?.SetActive(true);
+        }
+        else if (canUnlock)
+        {
+            playSettings?.chestGlow?.SetActive(false);
             chestSubscriberAnim?.Play("chest");
+        }
         else
             StillChest();
     }
@@ -172,6 +184,7 @@ public sealed partial class Main
         if (chestSubscriberAnim is null)
             return;
         chestSubscriberAnim.Stop();
+        playSettings?.chestGlow?.SetActive(false);
         chestSubscriberAnim.Transform.LocalEulerAngles = Vector3.Zero;
         chestSubscriberAnim.Transform.LocalScale = new Vector3(1, 1, 0);
     }

@@ -17,7 +17,8 @@ public sealed class MissClick : Component, IPointerDownHandler, IPointerUpHandle
 
     public void OnPointerDown(PointerEvent e)
     {
-        if (main is null)
+        // The pan finger of a key or a stick is always a drag, never a tap on the room.
+        if (main is null || e.PointerId == Controls.PanFingerId)
             return;
         if (main.ItemCount > 0)
             main.MissClick = true;
@@ -39,9 +40,10 @@ public sealed class MissClick : Component, IPointerDownHandler, IPointerUpHandle
             return;
         if (!main.MissClick)
             return;
-        if (main.Timer == "Run")
+        // Relaxed play has no clock to take from; the miss still shows and counts in the time spent.
+        if (!main.Relaxed && main.Timer == "Run")
             main.timer -= 20f;
-        else if (main.Timer == "DemoRun")
+        else if (!main.Relaxed && main.Timer == "DemoRun")
             main.demoTimer -= 20f;
         main.soundManager?.MissClick();
         if (watchMissClick is not null)
