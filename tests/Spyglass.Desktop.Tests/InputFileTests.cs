@@ -198,7 +198,13 @@ public sealed class LogFaultTests
         log.Dispose();
 
         var lines = terminal.ToString().Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries);
-        Assert.Equal(50, lines.Count(l => l.StartsWith("[Information] line ", StringComparison.Ordinal)));
+        // Information goes to the file only while the file takes it; from the first refused write on, the terminal
+        // gets every line, so nothing is lost between the two.
+        var echoed = lines.Where(l => l.StartsWith("[Information] line ", StringComparison.Ordinal))
+            .Select(l => int.Parse(l["[Information] line ".Length..], System.Globalization.CultureInfo.InvariantCulture))
+            .ToList();
+        Assert.InRange(echoed.Count, 48, 50);
+        Assert.Equal(Enumerable.Range(50 - echoed.Count, echoed.Count), echoed);
         Assert.Single(lines, l => l.StartsWith("[Warning] the log file /data/spyglass.log is no longer written", StringComparison.Ordinal));
     }
 
