@@ -21,7 +21,7 @@ internal static class GameRun
 
     private static DesktopOptions Options(int width, int height, int frames)
     {
-        var data = Path.Combine(Path.GetTempPath(), $"spyglass-bench-{Environment.ProcessId}");
+        var data = Spyglass.TestSupport.TempFolder.Make("bench").FullName;
         Directory.CreateDirectory(data);
         File.WriteAllText(Path.Combine(data, "MySaveData.dat"), SaveAtLevel4);
         // The game's own window: the phone screen at one window pixel per screen pixel, sound on, no vsync.
@@ -45,7 +45,7 @@ internal static class GameRun
         SceneRenderer? renderer = null;
         var drawCalls = 0;
         using (var log = new FileLog(options.DataDirectory!, TextWriter.Null))
-        using (var host = new GameHost(options, s => scene = GameScene.Create(s), log))
+        using (var host = new GameHost(options, SpyglassProgram.Create(s => scene = GameScene.Create(s)), log))
         {
             host.RendererReady = r => renderer = r;
             host.FrameDone = f =>
@@ -75,7 +75,7 @@ internal static class GameRun
         var recorder = new FrameRecorder();
         Scene? scene = null;
         using (var log = new FileLog(options.DataDirectory!, TextWriter.Null))
-        using (var host = new GameHost(options, s => scene = GameScene.Create(s), log))
+        using (var host = new GameHost(options, SpyglassProgram.Create(s => scene = GameScene.Create(s)), log))
         {
             host.RendererReady = r => r.Recorder = recorder;
             host.FrameDone = f => recorder.Recording = f == CapturedFrame - 1;

@@ -13,7 +13,7 @@ internal static class GameBench
     {
         var content = contentRoot ?? GameScene.FindContentRoot(AppContext.BaseDirectory) ?? GameScene.FindContentRoot(Directory.GetCurrentDirectory())
             ?? throw new DirectoryNotFoundException("no content/ folder found; pass it after the frame count");
-        var data = Path.Combine(Path.GetTempPath(), "spyglass-bench-" + Guid.NewGuid().ToString("N"));
+        var data = Spyglass.TestSupport.TempFolder.Make("bench").FullName;
         Directory.CreateDirectory(data);
         File.WriteAllText(Path.Combine(data, "MySaveData.dat"),
             "{\"level\":4,\"coins\":0,\"hint\":3,\"keys\":1,\"rate\":false,\"notification\":false,\"collectionSaved\":[]}");

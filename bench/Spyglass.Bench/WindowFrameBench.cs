@@ -15,10 +15,9 @@ internal static class WindowFrameBench
     {
         var frames = args.Length > 0 && int.TryParse(args[0], out var n) ? n : 1200;
         var content = args.Length > 1 ? args[1] : BenchContent.Root();
-        var data = Path.Combine(Path.GetTempPath(), "spyglass-window-frame-" + Guid.NewGuid().ToString("N"));
+        var data = Spyglass.TestSupport.TempFolder.Make("window-frame").FullName;
         Directory.CreateDirectory(data);
-        File.WriteAllText(Path.Combine(data, "MySaveData.dat"),
-            "{\"level\":4,\"coins\":0,\"hint\":9,\"keys\":1,\"rate\":false,\"notification\":false,\"collectionSaved\":[]}");
+        File.WriteAllText(Path.Combine(data, "MySaveData.dat"), Spyglass.TestSupport.SaveRecords.Record(4, hints: 9));
         const int warmup = 300;
         var parsed = Spyglass.Desktop.CommandLine.Parse(["--frames", (warmup + frames).ToString(), "--mute", "--no-vsync", "--scale", "0.5", "--data-dir", data, "--content", content]);
         var work = new List<double>(frames);
@@ -27,12 +26,12 @@ internal static class WindowFrameBench
         try
         {
             using var log = new FileLog(data, TextWriter.Null);
-            using var host = new GameHost(parsed.Options!, s =>
+            using var host = new GameHost(parsed.Options!, SpyglassProgram.Create(s =>
             {
                 var scene = GameScene.Create(s);
                 main = scene.Find("/Game/Main")!.GetComponent<Main>();
                 return scene;
-            }, log);
+            }), log);
             GameHost? self = host;
             host.FrameDone = frame =>
             {

@@ -3,9 +3,6 @@ using System.Text;
 
 namespace Spyglass.Desktop;
 
-/// <summary>A named phone or tablet screen, in pixels, with the screen class its ratio falls in.</summary>
-public sealed record DevicePreset(string Name, int Width, int Height, string ScreenClass);
-
 /// <summary>What the command line asked for.</summary>
 public sealed record DesktopOptions
 {
@@ -45,8 +42,8 @@ public sealed record DesktopOptions
     /// <summary>The arguments as given, to name the command again in a message.</summary>
     public IReadOnlyList<string> Arguments { get; init; } = [];
 
-    /// <summary>The view component on the drag panel: null for the standard one, or a name of <see cref="Game.ViewSwap.Names"/>.</summary>
-    public string? View { get; init; }
+    /// <summary>The program's own options that were given, by name (without the dashes), with their values.</summary>
+    public IReadOnlyDictionary<string, string> ProgramOptions { get; init; } = new Dictionary<string, string>();
 }
 
 /// <summary>Outcome of parsing: options to run with, help to print, or an error (exit code 2).</summary>
@@ -57,24 +54,14 @@ public sealed record ParseResult(DesktopOptions? Options, bool Help, string? Err
 
 public static class CommandLine
 {
-    /// <summary>One preset per screen class, from the squarest tablet to the longest phone.</summary>
-    public static readonly IReadOnlyList<DevicePreset> Presets =
-    [
-        new("tablet-4x3", 1536, 2048, "Tablet"),
-        new("ultra-small-tablet", 1000, 1400, "UltraSmallTablet"),
-        new("small-tablet", 1080, 1620, "SmallTablet"),
-        new("wide-tablet", 1200, 1920, "WideTablet"),
-        new("fullhd", 1080, 1920, "FullHD"),
-        new("small-wide", 1080, 2000, "SmallWideScreen"),
-        new("wide", 1080, 2160, "WideScreen"),
-        new("middle-wide", 1440, 2960, "MiddleWideScreen"),
-        new("big-wide", 1080, 2340, "BigWideScreen"),
-    ];
-
     private const int MaxSide = 8192;
 
-    public static ParseResult Parse(IReadOnlyList<string> args)
+    /// <summary>Parses the host's options and those of <paramref name="program"/>, whose devices --device names.</summary>
+    public static ParseResult Parse(IReadOnlyList<string> args, HostedProgram? program = null)
     {
+        var presets = program?.Devices ?? [];
+        var own = program?.Options ?? [];
+        var given = new Dictionary<string, string>(StringComparer.Ordinal);
         var o = new DesktopOptions();
         bool screenGiven = false, deviceGiven = false;
         for (var i = 0; i < args.Count; i++)
@@ -119,8 +106,8 @@ public static class CommandLine
                     case "--device":
                     {
                         var v = Value();
-                        var p = Presets.FirstOrDefault(d => d.Name.Equals(v, StringComparison.OrdinalIgnoreCase))
-                                ?? throw new UsageError($"unknown device '{v}' (one of: {string.Join(", ", Presets.Select(d => d.Name))})");
+                        var p = presets.FirstOrDefault(d => d.Name.Equals(v, StringComparison.OrdinalIgnoreCase))
+                                ?? throw new UsageError($"unknown device '{v}' (one of: {string.Join(", ", presets.Select(d => d.Name))})");
                         o = o with { ScreenWidth = p.Width, ScreenHeight = p.Height, Device = p.Name };
                         deviceGiven = true;
                         break;
@@ -152,7 +139,7 @@ public static class CommandLine
                     case "--lang":
                     {
                         var v = Value();
-                        if (!Game.Localization.Speaks(LanguageMap.FromLocale(v)))
+                        if (program?.Speaks(LanguageMap.FromLocale(v)) == false)
                             throw new UsageError($"--lang: the game does not speak '{v}'; it speaks {string.Join(", ", LanguageMap.SpokenCodes)}");
                         o = o with { Language = v };
                         break;
@@ -220,14 +207,6 @@ public static class CommandLine
                         NoValue(inline, arg);
                         o = o with { AnalyticsFail = true };
                         break;
-                    case "--view":
-                    {
-                        var v = Value();
-                        if (!Game.ViewSwap.Names.Contains(v))
-                            throw new UsageError($"--view expects one of {string.Join(", ", Game.ViewSwap.Names)}, got '{v}'");
-                        o = o with { View = v };
-                        break;
-                    }
                     case "--seed":
                     {
                         var v = Value();
@@ -237,7 +216,15 @@ public static class CommandLine
                         break;
                     }
                     default:
-                        throw new UsageError($"unknown option '{args[i]}'");
+                    {
+                        var option = own.FirstOrDefault(p => arg == "--" + p.Name)
+                                     ?? throw new UsageError($"unknown option '{args[i]}'");
+                        var v = Value();
+                        if (!option.Values.Contains(v))
+                            throw new UsageError($"{arg} expects one of {string.Join(", ", option.Values)}, got '{v}'");
+                        given[option.Name] = v;
+                        break;
+                    }
                 }
             }
             catch (UsageError e)
@@ -249,7 +236,7 @@ public static class CommandLine
             return new ParseResult(null, false, "--replay and --record cannot be used together");
         if (screenGiven && deviceGiven)
             return new ParseResult(null, false, "--screen and --device cannot be used together");
-        return new ParseResult(o with { Arguments = args.ToArray() }, false, null);
+        return new ParseResult(o with { Arguments = args.ToArray(), ProgramOptions = given }, false, null);
     }
 
     private static void NoValue(string? inline, string arg)
@@ -268,57 +255,59 @@ public static class CommandLine
                && w is >= 16 and <= MaxSide && h is >= 16 and <= MaxSide;
     }
 
-    public static string Usage
+    /// <summary>The usage text: the host's options, then those of <paramref name="program"/> and its devices.</summary>
+    public static string Usage(HostedProgram? program = null)
     {
-        get
+        var b = new StringBuilder();
+        b.AppendLine("Usage: spyglass [options]");
+        b.AppendLine();
+        b.AppendLine("Options:");
+        b.AppendLine($"  --screen WIDTHxHEIGHT  logical phone screen in pixels, upright, each side 16 to {MaxSide} (default 1080x1920)");
+        b.AppendLine("  --device NAME          a named screen (see below); not with --screen");
+        b.AppendLine("  --scale F              window pixels per screen pixel (default: fit the desktop)");
+        b.AppendLine("  --frames N             run N frames, then exit");
+        b.AppendLine("  --screenshot FILE.png  save the last frame at the logical resolution");
+        b.AppendLine("  --lang CODE            interface language, e.g. en, ar, pt_BR, zh_TW (default: from LANG)");
+        b.AppendLine("  --data-dir DIR         where the save file and log live, and here the preferences too");
+        b.AppendLine("                         (default: $XDG_DATA_HOME/spyglass or ~/.local/share/spyglass;");
+        b.AppendLine("                         preferences in $XDG_CONFIG_HOME/spyglass or ~/.config/spyglass)");
+        b.AppendLine("  --content DIR          content folder (default: the one next to the program or the repository's)");
+        b.AppendLine("  --replay FILE          play an input script instead of the mouse, 60 frames a second (below)");
+        b.AppendLine("  --record FILE          write the mouse input as an input script (the game runs 60 frames a second)");
+        b.AppendLine("  --mute                 no sound");
+        b.AppendLine("  --offline              report no internet connection");
+        b.AppendLine("  --ads MODE             sponsor videos: fill (default), nofill (none available) or slow");
+        b.AppendLine("  --analytics-fail       the analytics start-up check fails (one error line in the log)");
+        foreach (var option in program?.Options ?? [])
+            b.AppendLine($"  --{option.Name} NAME".PadRight(25) + option.Help);
+        b.AppendLine("  --no-vsync             draw as fast as possible");
+        b.AppendLine($"  --seed N               play the same draws every run, N from 0 to {int.MaxValue} (default: new ones each run)");
+        b.AppendLine("  --help                 this text");
+        b.AppendLine();
+        b.AppendLine("Switches (--mute, --offline, --no-vsync, --analytics-fail, --help) take no value.");
+        b.AppendLine();
+        b.AppendLine("Input scripts: one event a line, '#' starts a comment; FRAME counts frames from 0 and never goes back;");
+        b.AppendLine("X and Y are logical screen pixels, x from the left, y counting up from the bottom:");
+        b.AppendLine("  FRAME down X Y | FRAME move X Y | FRAME up X Y   the left button (a finger)");
+        b.AppendLine("  FRAME wheel AMOUNT X Y                          a wheel turn, positive away from you (a pinch zoom)");
+        b.AppendLine("  FRAME back                                      Esc");
+        b.AppendLine("  FRAME end                                       stop after this frame (optional)");
+        b.AppendLine();
+        b.AppendLine("Files: the save and the log in $XDG_DATA_HOME/spyglass (~/.local/share/spyglass), the sound and music");
+        b.AppendLine("switches in $XDG_CONFIG_HOME/spyglass (~/.config/spyglass), both in --data-dir when given. The first");
+        b.AppendLine("start logs \"There is no save data!\": expected, there is none yet. The consent is asked at every start");
+        b.AppendLine("until the first level is won. Reminders show while the game runs; the newest one that fell due while it");
+        b.AppendLine("was closed shows at the next start.");
+        b.AppendLine();
+        if (program?.Devices is { Count: > 0 } devices)
         {
-            var b = new StringBuilder();
-            b.AppendLine("Usage: spyglass [options]");
-            b.AppendLine();
-            b.AppendLine("Options:");
-            b.AppendLine($"  --screen WIDTHxHEIGHT  logical phone screen in pixels, upright, each side 16 to {MaxSide} (default 1080x1920)");
-            b.AppendLine("  --device NAME          a named screen (see below); not with --screen");
-            b.AppendLine("  --scale F              window pixels per screen pixel (default: fit the desktop)");
-            b.AppendLine("  --frames N             run N frames, then exit");
-            b.AppendLine("  --screenshot FILE.png  save the last frame at the logical resolution");
-            b.AppendLine("  --lang CODE            interface language, e.g. en, ar, pt_BR, zh_TW (default: from LANG)");
-            b.AppendLine("  --data-dir DIR         where the save file and log live, and here the preferences too");
-            b.AppendLine("                         (default: $XDG_DATA_HOME/spyglass or ~/.local/share/spyglass;");
-            b.AppendLine("                         preferences in $XDG_CONFIG_HOME/spyglass or ~/.config/spyglass)");
-            b.AppendLine("  --content DIR          content folder (default: the one next to the program or the repository's)");
-            b.AppendLine("  --replay FILE          play an input script instead of the mouse, 60 frames a second (below)");
-            b.AppendLine("  --record FILE          write the mouse input as an input script (the game runs 60 frames a second)");
-            b.AppendLine("  --mute                 no sound");
-            b.AppendLine("  --offline              report no internet connection");
-            b.AppendLine("  --ads MODE             sponsor videos: fill (default), nofill (none available) or slow");
-            b.AppendLine("  --analytics-fail       the analytics start-up check fails (one error line in the log)");
-            b.AppendLine("  --view NAME            drag panel: level-drag (default), drag-location or zoom");
-            b.AppendLine("  --no-vsync             draw as fast as possible");
-            b.AppendLine($"  --seed N               play the same draws every run, N from 0 to {int.MaxValue} (default: new ones each run)");
-            b.AppendLine("  --help                 this text");
-            b.AppendLine();
-            b.AppendLine("Switches (--mute, --offline, --no-vsync, --analytics-fail, --help) take no value.");
-            b.AppendLine();
-            b.AppendLine("Input scripts: one event a line, '#' starts a comment; FRAME counts frames from 0 and never goes back;");
-            b.AppendLine("X and Y are logical screen pixels, x from the left, y counting up from the bottom:");
-            b.AppendLine("  FRAME down X Y | FRAME move X Y | FRAME up X Y   the left button (a finger)");
-            b.AppendLine("  FRAME wheel AMOUNT X Y                          a wheel turn, positive away from you (a pinch zoom)");
-            b.AppendLine("  FRAME back                                      Esc");
-            b.AppendLine("  FRAME end                                       stop after this frame (optional)");
-            b.AppendLine();
-            b.AppendLine("Files: the save and the log in $XDG_DATA_HOME/spyglass (~/.local/share/spyglass), the sound and music");
-            b.AppendLine("switches in $XDG_CONFIG_HOME/spyglass (~/.config/spyglass), both in --data-dir when given. The first");
-            b.AppendLine("start logs \"There is no save data!\": expected, there is none yet. The consent is asked at every start");
-            b.AppendLine("until the first level is won. Reminders show while the game runs; the newest one that fell due while it");
-            b.AppendLine("was closed shows at the next start.");
-            b.AppendLine();
             b.AppendLine("Devices:");
-            foreach (var p in Presets)
+            foreach (var p in devices)
                 b.AppendLine($"  {p.Name,-20} {p.Width}x{p.Height,-6} {p.ScreenClass}");
             b.AppendLine();
-            b.AppendLine("Controls: drag with the left mouse button; a wheel turn over the room zooms it one step in or out, about its centre; Esc goes back (closes a popup, or opens the settings during play); Ctrl+Q or the window's close button quits.");
-            return b.ToString();
         }
+        b.AppendLine("Controls: drag with the left mouse button; a wheel turn over the room zooms it one step in or out, about its centre; Esc goes back (closes a popup, or opens the settings during play); Ctrl+Q or the window's close button quits.");
+        return b.ToString();
     }
 
     private sealed class UsageError(string message) : Exception(message);

@@ -8,21 +8,21 @@ public static class DesktopApp
     public const int Ok = 0;
     public const int Failed = 1;
 
-    /// <summary>Runs the scene that <paramref name="sceneFactory"/> makes with the options of <paramref name="args"/>.</summary>
-    public static int Run(string[] args, Func<HostServices, Scene> sceneFactory, TextWriter? stdout = null, TextWriter? stderr = null)
+    /// <summary>Runs <paramref name="program"/> with the options of <paramref name="args"/>.</summary>
+    public static int Run(string[] args, HostedProgram program, TextWriter? stdout = null, TextWriter? stderr = null)
     {
         stdout = new QuietWriter(stdout ?? Console.Out);
         stderr = new QuietWriter(stderr ?? Console.Error);
-        var parsed = CommandLine.Parse(args);
+        var parsed = CommandLine.Parse(args, program);
         if (parsed.Help)
         {
-            stdout.Write(CommandLine.Usage);
+            stdout.Write(CommandLine.Usage(program));
             return Ok;
         }
         if (parsed.Error is not null)
         {
             stderr.WriteLine($"spyglass: {parsed.Error}");
-            stderr.Write(CommandLine.Usage);
+            stderr.Write(CommandLine.Usage(program));
             return ParseResult.UsageExitCode;
         }
         var options = parsed.Options!;
@@ -49,7 +49,7 @@ public static class DesktopApp
         using var log = new FileLog(dataDir, stderr);
         try
         {
-            using var host = new GameHost(options, sceneFactory, log);
+            using var host = new GameHost(options, program, log);
             return host.Run();
         }
         catch (HostStartupException e)

@@ -3,7 +3,6 @@ using System.Runtime.InteropServices;
 using SDL;
 using SkiaSharp;
 using Spyglass.Engine;
-using Spyglass.Game;
 using static SDL.SDL3;
 
 namespace Spyglass.Desktop;
@@ -22,7 +21,7 @@ public sealed unsafe class GameHost : IDisposable, IFrameInput, IFrameOutput
     public const float ReplayFrameTime = 1f / 60f;
 
     private readonly DesktopOptions _options;
-    private readonly Func<HostServices, Scene> _sceneFactory;
+    private readonly HostedProgram _program;
     private readonly FileLog _log;
     private SDL_Window* _window;
     private SDL_Renderer* _renderer;
@@ -41,10 +40,10 @@ public sealed unsafe class GameHost : IDisposable, IFrameInput, IFrameOutput
     private int _outputWidth, _outputHeight;
     private bool _quitRequested;
 
-    public GameHost(DesktopOptions options, Func<HostServices, Scene> sceneFactory, FileLog log)
+    public GameHost(DesktopOptions options, HostedProgram program, FileLog log)
     {
         _options = options;
-        _sceneFactory = sceneFactory;
+        _program = program;
         _log = log;
     }
 
@@ -95,9 +94,10 @@ public sealed unsafe class GameHost : IDisposable, IFrameInput, IFrameOutput
         });
         var loading = Task.Run(() =>
         {
-            var s = _sceneFactory(services);
-            if (_options.View is { } view)
-                Game.ViewSwap.Apply(s, view);
+            var s = _program.CreateScene(services);
+            foreach (var option in _program.Options)
+                if (_options.ProgramOptions.TryGetValue(option.Name, out var value))
+                    option.Apply(s, value);
             s.TextLanguage = textLanguage;
             s.Begin();
             return s;
@@ -207,6 +207,9 @@ public sealed unsafe class GameHost : IDisposable, IFrameInput, IFrameOutput
     {
         SDL_SetHint("SDL_APP_NAME", "Spyglass");
         LibraryNoise.PreferX11WithoutWayland(Environment.GetEnvironmentVariable);
+        // The window's class, which the desktop entry's StartupWMClass names; SDL would otherwise take the
+        // executable's name, "dotnet" when started through it.
+        SDL_SetHint("SDL_APP_ID", "spyglass");
         SDL_SetHint("SDL_TOUCH_MOUSE_EVENTS", "0");
         SDL_SetHint("SDL_MOUSE_TOUCH_EVENTS", "0");
         SDL_SetHint("SDL_RENDER_DRIVER", "opengl");
@@ -225,7 +228,7 @@ public sealed unsafe class GameHost : IDisposable, IFrameInput, IFrameOutput
     {
         try
         {
-            return ContentLocator.Locate(_options.ContentRoot, AppContext.BaseDirectory, GameScene.MainScene);
+            return ContentLocator.Locate(_options.ContentRoot, AppContext.BaseDirectory, _program.ContentMarker);
         }
         catch (ContentFolderException e)
         {
@@ -250,7 +253,7 @@ public sealed unsafe class GameHost : IDisposable, IFrameInput, IFrameOutput
         var env = (Func<string, string?>)Environment.GetEnvironmentVariable;
         var dataDir = DesktopPaths.DataDirectory(_options.DataDirectory, env);
         language = LanguageMap.Resolve(_options.Language, env, out var languageSource);
-        var languageUsed = Game.Localization.Speaks(language) ? language : SystemLanguage.English;
+        var languageUsed = language != SystemLanguage.Unknown && _program.Speaks(language) ? language : SystemLanguage.English;
         _screen = new ScreenInfo(_options.ScreenWidth, _options.ScreenHeight);
         var platform = new DesktopPlatform(language, _options.Offline, _log);
         var mainLoop = new MainLoop();

@@ -230,18 +230,7 @@ public sealed class AudioContentTests
         return bytes;
     }
 
-    private static string FindAudioDir()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-        {
-            var candidate = Path.Combine(dir.FullName, "content", "audio");
-            if (File.Exists(Path.Combine(dir.FullName, "Spyglass.sln")) && Directory.Exists(candidate))
-            {
-                return candidate;
-            }
-        }
-        throw new DirectoryNotFoundException($"No content/audio folder above {AppContext.BaseDirectory}");
-    }
+    private static string FindAudioDir() => Spyglass.TestSupport.Checkout.PathOf("content", "audio");
 
     /// <summary>Minimal reader for 16-bit PCM WAV files: the format chunk and the interleaved samples.</summary>
     internal sealed record WavFile(int Channels, int SampleRate, int BitsPerSample, short[] Samples)

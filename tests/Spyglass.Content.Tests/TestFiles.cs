@@ -3,12 +3,12 @@ using System.Text;
 
 namespace Spyglass.Content.Tests;
 
-/// <summary>Temporary folders and minimal picture headers for loader tests.</summary>
+/// <summary>A temporary folder (made the shared way, with its prefix) with writing helpers, and minimal picture headers for loader tests.</summary>
 public sealed class TempFolder : IDisposable
 {
     public TempFolder()
     {
-        Path = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "spyglass-tests-" + Guid.NewGuid().ToString("N"));
+        Path = Spyglass.TestSupport.TempFolder.Make("content").FullName;
         Directory.CreateDirectory(Path);
     }
 
@@ -107,21 +107,7 @@ internal static class Headers
 internal static class Repository
 {
     /// <summary>The repository root, found from the test binaries' folder.</summary>
-    public static string Root
-    {
-        get
-        {
-            for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-            {
-                if (File.Exists(Path.Combine(dir.FullName, "Spyglass.sln")))
-                {
-                    return dir.FullName;
-                }
-            }
+    public static string Root => Spyglass.TestSupport.Checkout.Root;
 
-            throw new InvalidOperationException("cannot find the repository root (Spyglass.sln) above " + AppContext.BaseDirectory);
-        }
-    }
-
-    public static string Content => Path.Combine(Root, "content");
+    public static string Content => Spyglass.TestSupport.Checkout.Content;
 }

@@ -233,7 +233,7 @@ public class TextTablesTests
     [Fact]
     public void Load_reads_a_file_and_names_it_in_errors()
     {
-        var dir = Directory.CreateTempSubdirectory("spyglass-texts-");
+        var dir = Spyglass.TestSupport.TempFolder.Make("texts");
         try
         {
             var path = Path.Combine(dir.FullName, "texts.json");

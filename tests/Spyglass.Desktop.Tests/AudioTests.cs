@@ -91,7 +91,7 @@ public class AudioMixerTests
         {
             mixer.Mix(buf);
             return buf.Any(v => v != 0f);
-        }, 10000);
+        });
         Assert.True(heard, "the music stayed silent");
         music.Stop();
         mixer.Sync([music]);

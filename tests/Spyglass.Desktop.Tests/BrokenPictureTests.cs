@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using SkiaSharp;
 using Spyglass.Engine;
 using Spyglass.Engine.Headless;
@@ -8,7 +7,7 @@ namespace Spyglass.Desktop.Tests;
 /// <summary>A picture that turns out broken is reported in one line naming it and drawn as a visible placeholder.</summary>
 public sealed class BrokenPictureTests : IDisposable
 {
-    private readonly string _dir = Directory.CreateTempSubdirectory("spyglass-pictures-").FullName;
+    private readonly string _dir = TempFolder.Make("pictures").FullName;
 
     public void Dispose() => Directory.Delete(_dir, recursive: true);
 
@@ -78,14 +77,12 @@ public sealed class BrokenPictureTests : IDisposable
     public void A_fifo_in_place_of_a_picture_is_refused_without_waiting()
     {
         var file = Path.Combine(_dir, "fifo.png");
-        using (var p = Process.Start(new ProcessStartInfo("mkfifo", file) { UseShellExecute = false })!)
-            p.WaitForExit();
+        ChildProcess.Run("mkfifo", [file]);
         if (!File.Exists(file))
             return;
-        var clock = Stopwatch.StartNew();
-        Assert.Null(DesktopAssets.Decode(file, out var problem));
+        var (decoded, problem) = Bounded.Run(() => (DesktopAssets.Decode(file, out var why), why), "decoding a FIFO");
+        Assert.Null(decoded);
         Assert.Contains("is a FIFO", problem, StringComparison.Ordinal);
-        Assert.True(clock.Elapsed < TimeSpan.FromSeconds(5));
         Assert.Throws<FileStoreException>(() => new DesktopAssets(_dir).LoadSprite("fifo.png"));
     }
 

@@ -6,7 +6,7 @@ namespace Spyglass.Desktop.Tests;
 /// <summary>A broken music file is reported in one line naming it, at load or, found later, once in the log.</summary>
 public sealed class BrokenSoundTests : IDisposable
 {
-    private readonly string _dir = Directory.CreateTempSubdirectory("spyglass-sounds-").FullName;
+    private readonly string _dir = TempFolder.Make("sounds").FullName;
 
     public void Dispose() => Directory.Delete(_dir, recursive: true);
 

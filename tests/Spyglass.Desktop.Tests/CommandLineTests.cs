@@ -1,8 +1,12 @@
-
 namespace Spyglass.Desktop.Tests;
 
+/// <summary>The host's command line, with the game's program bringing its devices, languages and --view.</summary>
 public class CommandLineTests
 {
+    private static readonly HostedProgram Game = SpyglassProgram.Create(_ => throw new InvalidOperationException("must not start"));
+
+    private static string? View(DesktopOptions o) => o.ProgramOptions.GetValueOrDefault("view");
+
     public static TheoryData<string[], Func<DesktopOptions, bool>> GoodArguments => new()
     {
         { [], o => o.ScreenWidth == 1080 && o.ScreenHeight == 1920 && o.Frames is null && !o.Mute && o.Scale is null },
@@ -19,16 +23,16 @@ public class CommandLineTests
         { ["--data-dir", "/tmp/x"], o => o.DataDirectory == "/tmp/x" },
         { [], o => o.Seed is null },
         { ["--seed", "42", "--mute"], o => o.Seed == 42 && o.Mute },
-        { [], o => o.Ads == AdFillMode.Fill && !o.AnalyticsFail && o.View is null },
-        { ["--ads", "nofill", "--analytics-fail", "--view", "zoom"], o => o.Ads == AdFillMode.NoFill && o.AnalyticsFail && o.View == "zoom" },
-        { ["--ads=slow", "--view=drag-location"], o => o.Ads == AdFillMode.Slow && o.View == "drag-location" },
+        { [], o => o.Ads == AdFillMode.Fill && !o.AnalyticsFail && View(o) is null },
+        { ["--ads", "nofill", "--analytics-fail", "--view", "zoom"], o => o.Ads == AdFillMode.NoFill && o.AnalyticsFail && View(o) == "zoom" },
+        { ["--ads=slow", "--view=drag-location"], o => o.Ads == AdFillMode.Slow && View(o) == "drag-location" },
     };
 
     [Theory]
     [MemberData(nameof(GoodArguments))]
     public void Good_arguments_give_the_options_asked_for(string[] args, Func<DesktopOptions, bool> expected)
     {
-        var r = CommandLine.Parse(args);
+        var r = CommandLine.Parse(args, Game);
         Assert.Null(r.Error);
         Assert.False(r.Help);
         Assert.NotNull(r.Options);
@@ -75,7 +79,7 @@ public class CommandLineTests
     [InlineData(new[] { "--seed", "2147483648" }, "from 0 to 2147483647")]
     public void Bad_arguments_are_refused_with_a_reason(string[] args, string reasonPart)
     {
-        var r = CommandLine.Parse(args);
+        var r = CommandLine.Parse(args, Game);
         Assert.Null(r.Options);
         Assert.NotNull(r.Error);
         Assert.Contains(reasonPart, r.Error, StringComparison.Ordinal);
@@ -86,7 +90,7 @@ public class CommandLineTests
     {
         var output = new StringWriter();
         var errors = new StringWriter();
-        var code = DesktopApp.Run(["--frames", "many"], _ => throw new InvalidOperationException("must not start"), output, errors);
+        var code = DesktopApp.Run(["--frames", "many"], Game, output, errors);
         Assert.Equal(2, code);
         var lines = errors.ToString().Split('\n');
         Assert.StartsWith("spyglass: --frames", lines[0]);
@@ -98,9 +102,9 @@ public class CommandLineTests
     public void Help_prints_usage_with_every_preset_and_exits_0()
     {
         var output = new StringWriter();
-        var code = DesktopApp.Run(["--help"], _ => throw new InvalidOperationException("must not start"), output, new StringWriter());
+        var code = DesktopApp.Run(["--help"], Game, output, new StringWriter());
         Assert.Equal(0, code);
-        foreach (var p in CommandLine.Presets)
+        foreach (var p in SpyglassProgram.Devices)
             Assert.Contains($"{p.Name}", output.ToString());
     }
 
@@ -115,13 +119,13 @@ public class CommandLineTests
     [Fact]
     public void Each_preset_falls_in_its_screen_class_and_every_class_has_one()
     {
-        foreach (var p in CommandLine.Presets)
+        foreach (var p in SpyglassProgram.Devices)
         {
             var r = p.Height / (float)p.Width;
             var found = Classes.First(c => r > c.Low && r <= c.High).Class;
             Assert.True(found == p.ScreenClass, $"{p.Name} {p.Width}x{p.Height}: ratio {r} is {found}, not {p.ScreenClass}");
         }
-        Assert.Equal(Classes.Select(c => c.Class).Order(), CommandLine.Presets.Select(p => p.ScreenClass).Order());
+        Assert.Equal(Classes.Select(c => c.Class).Order(), SpyglassProgram.Devices.Select(p => p.ScreenClass).Order());
     }
 
     [Fact]
@@ -129,8 +133,18 @@ public class CommandLineTests
     {
         var languages = LanguageMap.SpokenCodes.Select(LanguageMap.FromLocale).ToList();
         Assert.Equal(24, languages.Distinct().Count());
-        Assert.All(languages, l => Assert.True(Game.Localization.Speaks(l), l.ToString()));
+        Assert.All(languages, l => Assert.True(Spyglass.Game.Localization.Speaks(l), l.ToString()));
         foreach (var code in LanguageMap.SpokenCodes)
-            Assert.Equal(code, CommandLine.Parse(["--lang", code]).Options!.Language);
+            Assert.Equal(code, CommandLine.Parse(["--lang", code], Game).Options!.Language);
+    }
+
+    [Fact]
+    public void The_host_alone_knows_no_device_no_view_and_takes_every_language()
+    {
+        Assert.Contains("unknown device", CommandLine.Parse(["--device", "fullhd"]).Error, StringComparison.Ordinal);
+        Assert.Contains("unknown option '--view'", CommandLine.Parse(["--view", "zoom"]).Error, StringComparison.Ordinal);
+        Assert.Null(CommandLine.Parse(["--lang", "xx"]).Error);
+        Assert.DoesNotContain("--view", CommandLine.Usage(), StringComparison.Ordinal);
+        Assert.Contains("--view NAME", CommandLine.Usage(Game), StringComparison.Ordinal);
     }
 }

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Numerics;
 using SkiaSharp;
 using Spyglass.Content.Pictures;
@@ -12,8 +11,8 @@ namespace Spyglass.Desktop.Tests;
 [Collection("X server")]
 public class GameWindowTests(XvfbFixture x) : IDisposable
 {
-    private const string SaveAtLevel4 = "{\"level\":4,\"coins\":0,\"hint\":3,\"keys\":1,\"rate\":false,\"notification\":false,\"collectionSaved\":[]}";
-    private readonly string _data = Directory.CreateTempSubdirectory("spyglass-game-window-").FullName;
+    private static readonly string SaveAtLevel4 = SaveRecords.Record(4);
+    private readonly string _data = TempFolder.Make("game-window").FullName;
 
     /// <summary>
     /// Plays the level headless with the same seed, screen and save as the window will: the same draws give the
@@ -22,7 +21,7 @@ public class GameWindowTests(XvfbFixture x) : IDisposable
     private static List<Vector2>? PredictItems(int seed)
     {
         var content = GameScene.FindContentRoot(AppContext.BaseDirectory)!;
-        var data = Directory.CreateTempSubdirectory("spyglass-predict-").FullName;
+        var data = TempFolder.Make("predict").FullName;
         try
         {
             File.WriteAllText(Path.Combine(data, "MySaveData.dat"), SaveAtLevel4);
@@ -66,19 +65,9 @@ public class GameWindowTests(XvfbFixture x) : IDisposable
 
     private static string Log(string dataDir) => ProgramRunner.Log(dataDir);
 
-    private static bool WaitFor(Func<bool> condition, int ms) => ProgramRunner.WaitFor(condition, ms);
+    private static bool WaitFor(Func<bool> condition) => ProgramRunner.WaitFor(condition);
 
-    private SKBitmap Grab(string window, string name)
-    {
-        var file = Path.Combine(_data, name);
-        var psi = new ProcessStartInfo("import") { UseShellExecute = false, RedirectStandardError = true };
-        foreach (var a in new[] { "-window", window, file })
-            psi.ArgumentList.Add(a);
-        psi.Environment["DISPLAY"] = x.Display!;
-        using (var p = Process.Start(psi)!)
-            p.WaitForExit(20000);
-        return SKBitmap.Decode(file) ?? throw new InvalidOperationException("no screenshot from import");
-    }
+    private SKBitmap GrabUntil(string window, string name, Func<SKBitmap, bool> condition) => x.GrabUntil(window, Path.Combine(_data, name), condition);
 
     /// <summary>How many pixels differ clearly between two pictures inside a window rectangle.</summary>
     private static int Changed(SKBitmap a, SKBitmap b, SKRectI r)
@@ -107,44 +96,49 @@ public class GameWindowTests(XvfbFixture x) : IDisposable
         using var p = ProgramRunner.Drain(ProgramRunner.Start(["--scale", "0.5", "--seed", seed.ToString(), "--mute"], x.Display, _data, demo: false));
         try
         {
-            Assert.True(WaitFor(() => Log(_data).Contains("first frame"), 30000), "no first frame: " + Log(_data));
-            string? window = null;
-            Assert.True(WaitFor(() => (window = x.FindWindow()) is not null, 10000), "no window named Spyglass");
-            Thread.Sleep(2500); // the loading card fades
-            using var before = Grab(window!, "before.png");
+            var window = x.WaitForWindow(_data);
+            // The counter pill: logical centre (540, 135), 440 x 110; the window shows the screen at half size.
+            var counter = new SKRectI(160, 865, 380, 920);
+            // The wanted item's card: logical centre (540, 385), 330 x 310.
+            var frame = new SKRectI(188, 690, 352, 845);
+            // The loading card has gone once the card shows its light background, and its fade has ended once the
+            // card and the counter stand still.
+            using var before = x.GrabSettled(window!, Path.Combine(_data, "before.png"), new SKRectI(frame.Left, frame.Top, frame.Right, counter.Bottom),
+                ProgramRunner.PlayIsUncovered);
+            Assert.True(ProgramRunner.PlayIsUncovered(before), "the loading card is still up");
 
             void Click(Vector2 logical) => x.Xdotool("mousemove", "--window", window!,
                 ((int)MathF.Round(logical.X * 0.5f)).ToString(), ((int)MathF.Round((1920 - logical.Y) * 0.5f)).ToString(), "click", "1");
 
             Click(items[0]);
-            Thread.Sleep(1200);
-            using var after = Grab(window!, "after-first.png");
-            // The counter pill: logical centre (540, 135), 440 x 110; the window shows the screen at half size.
-            var counter = new SKRectI(160, 865, 380, 920);
+            using var after = GrabUntil(window!, "after-first.png", b => Changed(before, b, counter) > 30 && Changed(before, b, frame) > 200);
             Assert.True(Changed(before, after, counter) > 30, "the remaining-items counter did not change");
-            // The wanted item's card: logical centre (540, 385), 330 x 310.
-            var frame = new SKRectI(188, 690, 352, 845);
             Assert.True(Changed(before, after, frame) > 200, "the wanted item's frame did not change");
             Assert.DoesNotContain("Game data saved!", Log(_data));
 
-            foreach (var item in items.Skip(1))
+            // Each find rewrites the counter; the next item is clicked once it has.
+            var last = after.Copy();
+            foreach (var item in items.Skip(1).SkipLast(1))
             {
                 Click(item);
-                Thread.Sleep(700);
+                var shot = GrabUntil(window!, "find.png", b => Changed(last, b, counter) > 30);
+                Assert.True(Changed(last, shot, counter) > 30, "a find did not change the counter");
+                last.Dispose();
+                last = shot;
             }
-            Assert.True(WaitFor(() => Log(_data).Contains("[Information] Game data saved!"), 10000), Log(_data));
+            last.Dispose();
+            Click(items[^1]);
+            Assert.True(WaitFor(() => Log(_data).Contains("[Information] Game data saved!")), Log(_data));
             var save = File.ReadAllText(Path.Combine(_data, "MySaveData.dat"));
             Assert.Contains("\"level\":5", save);
             Assert.Matches("\"coins\":[1-9][0-9]+,", save); // paid with the level, before the popup
 
             // The popup comes a second after the find, its time line half a second later, its coins after another.
-            Thread.Sleep(3500);
-            using var popup = Grab(window!, "win-popup.png");
-            foreach (var path in new[] { "/Canvas/WinPopup/TimeLine/Value", "/Canvas/WinPopup/RewardLine/Value", "/Canvas/TopPanel/Coins/Count" })
-            {
-                var r = WindowRect(path);
+            var lines = new[] { "/Canvas/WinPopup/TimeLine/Value", "/Canvas/WinPopup/RewardLine/Value", "/Canvas/TopPanel/Coins/Count" }
+                .Select(path => (path, Rect: WindowRect(path))).ToList();
+            using var popup = GrabUntil(window!, "win-popup.png", b => lines.All(l => TextPixels(b, l.Rect) > TextPixels(before, l.Rect) + 150));
+            foreach (var (path, r) in lines)
                 Assert.True(TextPixels(popup, r) > TextPixels(before, r) + 150, $"no text at {path} in the screenshot of the win popup");
-            }
             Assert.True(Changed(before, popup, new SKRectI(60, 420, 480, 560)) > 5000, "the win popup did not replace the play screen");
         }
         finally

@@ -7,6 +7,10 @@ namespace Spyglass.Desktop.Tests;
 /// <summary>Files named on the command line and the lock file: only regular files, read with limits, in one line.</summary>
 public sealed class InputFileTests : IDisposable
 {
+    /// <summary>A program that fails the test if the host ever gets as far as making its scene.</summary>
+    private static readonly HostedProgram MustNotStart =
+        new(_ => throw new InvalidOperationException("must not start"), "scenes/main.json");
+
     private readonly string _dir = Directory.CreateTempSubdirectory("spyglass-inputs-").FullName;
 
     public void Dispose() => Directory.Delete(_dir, recursive: true);
@@ -70,7 +74,7 @@ public sealed class InputFileTests : IDisposable
         var stderr = new StringWriter();
         var clock = Stopwatch.StartNew();
 
-        var code = DesktopApp.Run(["--data-dir", At("data"), "--replay", path], _ => throw new InvalidOperationException("must not start"),
+        var code = DesktopApp.Run(["--data-dir", At("data"), "--replay", path], MustNotStart,
             new StringWriter(), stderr);
 
         Assert.True(clock.Elapsed < TimeSpan.FromMinutes(2), "nothing may wait on the script");
@@ -93,7 +97,7 @@ public sealed class InputFileTests : IDisposable
             return;
         var stderr = new StringWriter();
 
-        var code = DesktopApp.Run(["--data-dir", At("data"), "--record", path], _ => throw new InvalidOperationException("must not start"),
+        var code = DesktopApp.Run(["--data-dir", At("data"), "--record", path], MustNotStart,
             new StringWriter(), stderr);
 
         Assert.Equal(1, code);
@@ -113,7 +117,7 @@ public sealed class InputFileTests : IDisposable
         var stderr = new StringWriter();
 
         var e = Assert.ThrowsAny<IOException>(() => DataFolderLock.TryTake(data));
-        var code = DesktopApp.Run(["--data-dir", data, "--frames", "1"], _ => throw new InvalidOperationException("must not start"),
+        var code = DesktopApp.Run(["--data-dir", data, "--frames", "1"], MustNotStart,
             new StringWriter(), stderr);
 
         Assert.Contains("symbolic link", e.Message, StringComparison.Ordinal);

@@ -99,9 +99,9 @@ public class KeyboardWindowTests(XvfbFixture x) : IDisposable
         using var p = ProgramRunner.Drain(ProgramRunner.Start(["--scale", "0.5", "--seed", seed.ToString(), "--mute"], x.Display, _data, demo: false));
         try
         {
-            Assert.True(ProgramRunner.WaitFor(() => ProgramRunner.Log(_data).Contains("first frame"), 30000), "no first frame: " + ProgramRunner.Log(_data));
+            Assert.True(ProgramRunner.WaitFor(() => ProgramRunner.Log(_data).Contains("first frame")), "no first frame: " + ProgramRunner.Log(_data));
             string? window = null;
-            Assert.True(ProgramRunner.WaitFor(() => (window = x.FindWindow()) is not null, 10000), "no window named Spyglass");
+            Assert.True(ProgramRunner.WaitFor(() => (window = x.FindWindow()) is not null), "no window named Spyglass");
             x.Xdotool("windowfocus", "--sync", window!);
             Thread.Sleep(2500); // the loading card fades
             void Keys(string key, int times)
@@ -118,7 +118,7 @@ public class KeyboardWindowTests(XvfbFixture x) : IDisposable
                 // The keys queue up in order, so the next item's presses may follow at once: the game handles them in turn.
                 Keys("Return", 1);
             }
-            Assert.True(ProgramRunner.WaitFor(() => Save().Contains("\"level\":5"), 10000), "the level was not won: " + ProgramRunner.Log(_data));
+            Assert.True(ProgramRunner.WaitFor(() => Save().Contains("\"level\":5")), "the level was not won: " + ProgramRunner.Log(_data));
 
             // The win popup comes a second later; Enter answers it on the chest, which opens the collection.
             Thread.Sleep(3500);
@@ -126,7 +126,7 @@ public class KeyboardWindowTests(XvfbFixture x) : IDisposable
             Thread.Sleep(2500);
             Keys("Tab", plan.Tabs);
             Keys("Return", 1);
-            Assert.True(ProgramRunner.WaitFor(() => Save().Contains($"\"collectionSaved\":[{plan.Slot}]"), 10000),
+            Assert.True(ProgramRunner.WaitFor(() => Save().Contains($"\"collectionSaved\":[{plan.Slot}]")),
                 "no treasure unlocked: " + Save() + "\n" + ProgramRunner.Log(_data));
             Assert.Contains("\"keys\":0", Save());
         }

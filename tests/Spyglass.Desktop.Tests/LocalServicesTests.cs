@@ -7,7 +7,7 @@ namespace Spyglass.Desktop.Tests;
 /// <summary>The desktop's stand-ins of the advertising, notification and analytics services.</summary>
 public class LocalServicesTests : IDisposable
 {
-    private readonly string _dir = Directory.CreateTempSubdirectory("spyglass-local-services-").FullName;
+    private readonly string _dir = TempFolder.Make("local-services").FullName;
 
     public void Dispose() => Directory.Delete(_dir, true);
 

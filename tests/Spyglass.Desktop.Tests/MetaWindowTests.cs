@@ -14,17 +14,17 @@ namespace Spyglass.Desktop.Tests;
 [Collection("X server")]
 public class MetaWindowTests(XvfbFixture x) : IDisposable
 {
-    private const string SaveAtLevel4 = "{\"level\":4,\"coins\":120,\"hint\":3,\"keys\":1,\"rate\":false,\"notification\":false,\"collectionSaved\":[0]}";
-    private readonly string _root = Directory.CreateTempSubdirectory("spyglass-meta-window-").FullName;
+    private static readonly string SaveAtLevel4 = SaveRecords.Record(4, coins: 120, unlocked: [0]);
+    private readonly string _root = TempFolder.Make("meta-window").FullName;
 
     private static string Content => GameScene.FindContentRoot(AppContext.BaseDirectory)!;
 
     private (HeadlessHost Host, Main Main) Headless(int seed, string? save, string lang = "en")
     {
-        var data = Directory.CreateTempSubdirectory("spyglass-meta-record-").FullName;
+        // The recording's files stay in memory.
+        var host = new HeadlessHost(1080, 1920, seed, Content, null, p => PictureInfo.ReadSize(p));
         if (save is not null)
-            File.WriteAllText(Path.Combine(data, "MySaveData.dat"), save);
-        var host = new HeadlessHost(1080, 1920, seed, Content, data, p => PictureInfo.ReadSize(p));
+            host.Files.Write("MySaveData.dat", System.Text.Encoding.UTF8.GetBytes(save));
         // Recorded in the language it is played back in: a right-to-left interface mirrors the rows its taps aim at.
         host.Platform.Language = LanguageMap.FromLocale(lang);
         GameScene.Load(host.Scene);
@@ -116,7 +116,7 @@ public class MetaWindowTests(XvfbFixture x) : IDisposable
         File.WriteAllText(script, r.Script.Format());
         var shot = Path.Combine(_root, name + ".png");
         var (code, _, err) = ProgramRunner.Run(["--replay", script, "--seed", r.Seed.ToString(), "--lang", lang, "--scale", "0.5", "--mute",
-            "--screenshot", shot], x.Display, data, timeoutMs: 120000, demo: false);
+            "--screenshot", shot], x.Display, data, demo: false);
         Assert.True(code == 0, err);
         return SKBitmap.Decode(shot) ?? throw new InvalidOperationException("no screenshot");
     }
@@ -156,8 +156,6 @@ public class MetaWindowTests(XvfbFixture x) : IDisposable
             _ => Enumerable.Range(1, 60).Select(seed => Collection(seed, lang)).First(r => r is not null)!,
         };
         using var shot = Play(recording, lang, $"{popup}-{lang}", popup == "consent" ? null : SaveAtLevel4);
-        // Kept beside the other temporary files, to be looked at.
-        File.Copy(Path.Combine(_root, $"{popup}-{lang}.png"), Path.Combine(Path.GetTempPath(), $"spyglass-{popup}-{lang}.png"), overwrite: true);
         Assert.Equal(1080, shot.Width);
         // The popup's panel is up: much of it is the panel's light cream, not the room.
         var cream = 0;

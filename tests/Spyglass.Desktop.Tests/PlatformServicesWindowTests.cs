@@ -10,7 +10,7 @@ namespace Spyglass.Desktop.Tests;
 [Collection("X server")]
 public class PlatformServicesWindowTests(XvfbFixture x) : IDisposable
 {
-    private readonly string _root = Directory.CreateTempSubdirectory("spyglass-break-window-").FullName;
+    private readonly string _root = TempFolder.Make("break-window").FullName;
 
     /// <summary>The game's content with a three-second level clock, so that time runs out soon after the start.</summary>
     private string ShortClockContent()
@@ -38,13 +38,13 @@ public class PlatformServicesWindowTests(XvfbFixture x) : IDisposable
     {
         var data = Directory.CreateDirectory(Path.Combine(_root, name)).FullName;
         File.WriteAllText(Path.Combine(data, "MySaveData.dat"),
-            "{\"level\":4,\"coins\":0,\"hint\":0,\"keys\":1,\"rate\":false,\"notification\":false,\"collectionSaved\":[]}");
+            SaveRecords.Record(4, hints: 0));
         var scriptFile = Path.Combine(_root, name + ".script");
         File.WriteAllText(scriptFile, script);
         var shot = Path.Combine(_root, name + ".png");
         var (code, _, err) = ProgramRunner.Run(
             ["--content", content, "--replay", scriptFile, "--frames", frames.ToString(), "--screenshot", shot,
-             "--seed", "3", "--scale", "0.5", "--mute", .. extra], x.Display, data, timeoutMs: 120000, demo: false);
+             "--seed", "3", "--scale", "0.5", "--mute", .. extra], x.Display, data, demo: false);
         Assert.True(code == 0, err);
         return (SKBitmap.Decode(shot) ?? throw new InvalidOperationException("no screenshot"), ProgramRunner.Log(data));
     }

@@ -77,8 +77,8 @@ public class LanguageMapTests
         { "/home/u/.local/lib/spyglass/spyglass", null, "/home/u/.local/lib/spyglass/", "/usr/bin:/home/u/.local/bin", ["--device", "wide"], "spyglass --device wide" },
         { "/home/u/.local/lib/spyglass/spyglass", null, "/home/u/.local/lib/spyglass/", "/usr/bin", [], "/home/u/.local/lib/spyglass/spyglass" },
         { "/usr/bin/dotnet", "/opt/my games/spyglass.dll", "/opt/my games/", "/usr/bin", ["--mute"], "dotnet '/opt/my games/spyglass.dll' --mute" },
-        { "/w/src/Spyglass.Desktop/bin/Debug/net10.0/spyglass", null, "/w/src/Spyglass.Desktop/bin/Debug/net10.0/", "/usr/bin", ["--lang", "it's"],
-            "dotnet run --project src/Spyglass.Desktop -- --lang 'it'\\''s'" },
+        { "/w/src/Spyglass/bin/Debug/net10.0/spyglass", null, "/w/src/Spyglass/bin/Debug/net10.0/", "/usr/bin", ["--lang", "it's"],
+            "dotnet run --project src/Spyglass -- --lang 'it'\\''s'" },
     };
 
     [Theory]
@@ -175,7 +175,7 @@ public class UrlGuardTests
     public void An_opener_that_fails_at_once_reports_the_address_as_not_opened(string? script, bool opened)
     {
         Skip.IfNot(OperatingSystem.IsLinux(), "the desktop opener is xdg-open, a Linux program");
-        var dir = Directory.CreateTempSubdirectory("spyglass-opener-").FullName;
+        var dir = TempFolder.Make("opener").FullName;
         try
         {
             var opener = Path.Combine(dir, "opener");
@@ -198,7 +198,7 @@ public class UrlGuardTests
 
 public class NetworkTests : IDisposable
 {
-    private readonly string _dir = Directory.CreateTempSubdirectory("spyglass-net-").FullName;
+    private readonly string _dir = TempFolder.Make("net").FullName;
 
     private void Interface(string name, string operstate, string flags = "0x1003")
     {
@@ -233,7 +233,7 @@ public class NetworkTests : IDisposable
 
 public class DesktopFilesTests : IDisposable
 {
-    private readonly string _dir = Directory.CreateTempSubdirectory("spyglass-files-").FullName;
+    private readonly string _dir = TempFolder.Make("files").FullName;
 
     [Fact]
     public void Preferences_survive_a_restart_and_leave_no_temporary_file()

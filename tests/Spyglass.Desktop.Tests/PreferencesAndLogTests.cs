@@ -124,7 +124,7 @@ public sealed class PreferencesFileTests
 
 public sealed class LogAndLockTests : IDisposable
 {
-    private readonly string _dir = Directory.CreateTempSubdirectory("spyglass-log-").FullName;
+    private readonly string _dir = TempFolder.Make("log").FullName;
 
     public void Dispose() => Directory.Delete(_dir, recursive: true);
 
@@ -186,7 +186,7 @@ public sealed class LogAndLockTests : IDisposable
         var stdout = new StringWriter();
         var stderr = new StringWriter();
 
-        var code = DesktopApp.Run(["--data-dir", _dir, "--frames", "1"], _ => throw new InvalidOperationException("must not start"), stdout, stderr);
+        var code = DesktopApp.Run(["--data-dir", _dir, "--frames", "1"], SpyglassProgram.Create(_ => throw new InvalidOperationException("must not start")), stdout, stderr);
 
         Assert.Equal(1, code);
         Assert.Equal($"spyglass: the game is already running with the data folder {_dir}" + Environment.NewLine, stderr.ToString());
@@ -204,7 +204,7 @@ public sealed class LogAndLockTests : IDisposable
 
 public sealed class DataFolderTests : IDisposable
 {
-    private readonly string _dir = Directory.CreateTempSubdirectory("spyglass-data-").FullName;
+    private readonly string _dir = TempFolder.Make("data").FullName;
 
     public void Dispose() => Directory.Delete(_dir, recursive: true);
 
@@ -215,7 +215,7 @@ public sealed class DataFolderTests : IDisposable
         File.WriteAllText(file, "x");
         var stderr = new StringWriter();
 
-        var code = DesktopApp.Run(["--data-dir", file, "--frames", "1"], _ => throw new InvalidOperationException("must not start"), new StringWriter(), stderr);
+        var code = DesktopApp.Run(["--data-dir", file, "--frames", "1"], SpyglassProgram.Create(_ => throw new InvalidOperationException("must not start")), new StringWriter(), stderr);
 
         Assert.Equal(1, code);
         Assert.Equal($"spyglass: cannot use the data folder {file}: is a file, not a folder" + Environment.NewLine, stderr.ToString());

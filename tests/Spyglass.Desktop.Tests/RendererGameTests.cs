@@ -38,10 +38,10 @@ public unsafe partial class RendererTests
     {
         Skip.If(fx.Renderer is null, fx.Reason);
         var content = GameScene.FindContentRoot(AppContext.BaseDirectory)!;
-        var data = Path.Combine(Path.GetTempPath(), "spyglass-render-game-" + Guid.NewGuid().ToString("N"));
+        var data = TempFolder.Make("render-game").FullName;
         Directory.CreateDirectory(data);
         File.WriteAllText(Path.Combine(data, "MySaveData.dat"),
-            $"{{\"level\":{level},\"coins\":0,\"hint\":3,\"keys\":1,\"rate\":false,\"notification\":false,\"collectionSaved\":[]}}");
+            SaveRecords.Record(level));
         var assets = new DesktopAssets(content);
         var services = new HostServices(new ScreenInfo(GameW, GameH), new MemoryPreferences(), new DirectoryFileSystem(data), new HeadlessPlatform(),
             new MemoryLog(), new SeededRandom(7), assets);

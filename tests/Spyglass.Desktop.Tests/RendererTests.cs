@@ -14,6 +14,10 @@ public sealed unsafe class OffscreenRendererFixture : IDisposable
 
     public OffscreenRendererFixture()
     {
+        // The offscreen driver may bring Mesa up in this process, whose shader cache would land in the user's
+        // XDG_CACHE_HOME; native code reads the environment through getenv, so it is set there.
+        _ = setenv("MESA_SHADER_CACHE_DISABLE", "true", 1);
+        _ = setenv("MESA_GLSL_CACHE_DISABLE", "true", 1);
         SDL_SetHint("SDL_VIDEO_DRIVER", "offscreen");
         if (!SDL_Init(SDL_InitFlags.SDL_INIT_VIDEO))
         {
@@ -26,6 +30,9 @@ public sealed unsafe class OffscreenRendererFixture : IDisposable
             Reason = "no software renderer: " + SDL_GetError();
         Fonts = new FontSet(Spyglass.Game.GameScene.FindContentRoot(AppContext.BaseDirectory)!);
     }
+
+    [System.Runtime.InteropServices.DllImport("libc", CharSet = System.Runtime.InteropServices.CharSet.Ansi)]
+    private static extern int setenv(string name, string value, int overwrite);
 
     public SDL_Renderer* Renderer { get; }
     public string? Reason { get; }

@@ -1,3 +1,4 @@
+using SkiaSharp;
 using System.Numerics;
 using Spyglass.Content.Pictures;
 using Spyglass.Engine;
@@ -13,8 +14,8 @@ namespace Spyglass.Desktop.Tests;
 [Collection("X server")]
 public class ReplayTests(XvfbFixture x) : IDisposable
 {
-    private const string SaveAtLevel4 = "{\"level\":4,\"coins\":0,\"hint\":3,\"keys\":1,\"rate\":false,\"notification\":false,\"collectionSaved\":[]}";
-        private readonly string _root = Directory.CreateTempSubdirectory("spyglass-replay-").FullName;
+    private static readonly string SaveAtLevel4 = SaveRecords.Record(4);
+        private readonly string _root = TempFolder.Make("replay").FullName;
 
     private static string Content => GameScene.FindContentRoot(AppContext.BaseDirectory)!;
 
@@ -111,7 +112,7 @@ public class ReplayTests(XvfbFixture x) : IDisposable
         var windowData = Directory.CreateDirectory(Path.Combine(_root, "window")).FullName;
         File.WriteAllText(Path.Combine(windowData, "MySaveData.dat"), SaveAtLevel4);
         var (code, _, err) = ProgramRunner.Run(["--replay", file, "--seed", seed.ToString(), "--scale", "0.5", "--mute"], x.Display, windowData,
-            timeoutMs: 120000, demo: false);
+            demo: false);
         Assert.True(code == 0, err);
         Assert.Equal(headlessSave, File.ReadAllText(Path.Combine(windowData, "MySaveData.dat")));
         var log = ProgramRunner.Log(windowData);
@@ -122,6 +123,7 @@ public class ReplayTests(XvfbFixture x) : IDisposable
     public void Real_clicks_recorded_in_the_window_replay_headless_to_the_same_game()
     {
         Skip.If(x.Display is null, x.Reason);
+        Skip.If(!File.Exists("/usr/bin/import"), "imagemagick's import is needed to see the window settle (apt-get install imagemagick)");
         const int seed = 5;
         // Where the hint button is, from the same game headless (the window shows the screen at half size).
         var (probe, _, _) = StartHeadless("probe", seed);
@@ -136,19 +138,18 @@ public class ReplayTests(XvfbFixture x) : IDisposable
         {
             try
             {
-                Assert.True(ProgramRunner.WaitFor(() => ProgramRunner.Log(windowData).Contains("first frame"), 30000), ProgramRunner.Log(windowData));
-                string? window = null;
-                Assert.True(ProgramRunner.WaitFor(() => (window = x.FindWindow()) is not null, 10000), "no window named Spyglass");
-                Thread.Sleep(2500);
-                // A drag across the room, then the hint button.
+                var window = x.WaitForWindow(windowData);
+                // Once the loading card has gone from over the play screen, a drag across the room, then the hint button.
+                var button = new SKRectI((int)(hint.X * 0.5f) - 40, (int)((1920 - hint.Y) * 0.5f) - 40, (int)(hint.X * 0.5f) + 40, (int)((1920 - hint.Y) * 0.5f) + 40);
+                using (var settled = x.GrabSettled(window!, Path.Combine(_root, "settled.png"), button, ProgramRunner.PlayIsUncovered))
+                    Assert.True(ProgramRunner.PlayIsUncovered(settled), "the loading card is still up");
                 x.Xdotool("mousemove", "--window", window!, "200", "650", "mousedown", "1");
                 for (var i = 1; i <= 5; i++)
                     x.Xdotool("mousemove", "--window", window!, (200 + i * 15).ToString(), "650");
                 x.Xdotool("mouseup", "1");
                 x.Xdotool("mousemove", "--window", window!, Window(hint.X), Window(1920 - hint.Y), "click", "1");
-                Assert.True(ProgramRunner.WaitFor(() => File.ReadAllText(Path.Combine(windowData, "MySaveData.dat")).Contains("\"hint\":2"), 10000),
+                Assert.True(ProgramRunner.WaitFor(() => File.ReadAllText(Path.Combine(windowData, "MySaveData.dat")).Contains("\"hint\":2")),
                     "the hint was not used: " + File.ReadAllText(Path.Combine(windowData, "MySaveData.dat")));
-                Thread.Sleep(500);
             }
             finally
             {
@@ -179,9 +180,9 @@ public class ReplayTests(XvfbFixture x) : IDisposable
         {
             try
             {
-                Assert.True(ProgramRunner.WaitFor(() => ProgramRunner.Log(windowData).Contains("first frame"), 30000), ProgramRunner.Log(windowData));
+                Assert.True(ProgramRunner.WaitFor(() => ProgramRunner.Log(windowData).Contains("first frame")), ProgramRunner.Log(windowData));
                 string? window = null;
-                Assert.True(ProgramRunner.WaitFor(() => (window = x.FindWindow()) is not null, 10000), "no window named Spyglass");
+                Assert.True(ProgramRunner.WaitFor(() => (window = x.FindWindow()) is not null), "no window named Spyglass");
                 Thread.Sleep(2500); // the loading card fades; the replay below tells whether it had
                 x.Xdotool("windowfocus", "--sync", window!);
                 x.Xdotool("key", "--window", window!, "Escape");

@@ -20,11 +20,11 @@ public class TextFitTests(FontFixture f) : IClassFixture<FontFixture>
     [MemberData(nameof(Languages))]
     public void Every_text_fits_its_box(SystemLanguage language)
     {
-        var data = Directory.CreateTempSubdirectory("spyglass-fit-").FullName;
+        var data = TempFolder.Make("fit").FullName;
         try
         {
             File.WriteAllText(Path.Combine(data, "MySaveData.dat"),
-                "{\"level\":4,\"coins\":12345,\"hint\":3,\"keys\":17,\"rate\":false,\"notification\":false,\"collectionSaved\":[0,1,2]}");
+                SaveRecords.Record(4, coins: 12345, keys: 17, unlocked: [0, 1, 2]));
             var host = new HeadlessHost(1080, 1920, 1, f.ContentRoot, data, p => PictureInfo.ReadSize(p));
             host.Platform.Language = language;
             GameScene.Load(host.Scene);
@@ -73,11 +73,11 @@ public class TextFitTests(FontFixture f) : IClassFixture<FontFixture>
     [MemberData(nameof(Languages))]
     public void The_remaining_items_counter_stays_readable_on_both_interface_sets(SystemLanguage language)
     {
-        var data = Directory.CreateTempSubdirectory("spyglass-counter-").FullName;
+        var data = TempFolder.Make("counter").FullName;
         try
         {
             File.WriteAllText(Path.Combine(data, "MySaveData.dat"),
-                "{\"level\":4,\"coins\":120,\"hint\":3,\"keys\":1,\"rate\":false,\"notification\":false,\"collectionSaved\":[0]}");
+                SaveRecords.Record(4, coins: 120, unlocked: [0]));
             var host = new HeadlessHost(1080, 1920, 1, f.ContentRoot, data, p => PictureInfo.ReadSize(p));
             host.Platform.Language = language;
             GameScene.Load(host.Scene);

@@ -13,19 +13,17 @@ public class WindowScaleTests(XvfbFixture x) : IDisposable
 {
     // A small logical screen (FullHD's shape), so a window 1.5 times larger still fits the private X server.
     private const int LogicalW = 360, LogicalH = 640;
-    private readonly string _data = Directory.CreateTempSubdirectory("spyglass-window-scale-").FullName;
+    private readonly string _data = TempFolder.Make("window-scale").FullName;
 
-    private SKBitmap Grab(string window, string name)
-    {
-        var file = Path.Combine(_data, name);
-        var psi = new ProcessStartInfo("import") { UseShellExecute = false, RedirectStandardError = true };
-        foreach (var a in new[] { "-window", window, file })
-            psi.ArgumentList.Add(a);
-        psi.Environment["DISPLAY"] = x.Display!;
-        using (var p = Process.Start(psi)!)
-            p.WaitForExit(20000);
-        return SKBitmap.Decode(file) ?? throw new InvalidOperationException("no screenshot from import");
-    }
+    private SKBitmap Grab(string window, string name) => x.Grab(window, Path.Combine(_data, name));
+
+    /// <summary>The first run's consent popup is up with its Accept button, and the loading card's fade over its text has ended.</summary>
+    private SKBitmap GrabConsent(string window, string name, float scale) =>
+        x.GrabSettled(window, Path.Combine(_data, name), ConsentText((int)MathF.Round(LogicalW * scale), (int)MathF.Round(LogicalH * scale)),
+            b => AcceptButton(b) is not null);
+
+    /// <summary>Where the consent popup's text lies in a window of the screen's shape.</summary>
+    private static SKRectI ConsentText(int w, int h) => new((int)(w * 0.12f), (int)(h * 0.38f), (int)(w * 0.88f), (int)(h * 0.5f));
 
     private (Process Program, string Window) Start(float scale, string? screenshot = null)
     {
@@ -33,10 +31,8 @@ public class WindowScaleTests(XvfbFixture x) : IDisposable
         if (screenshot is not null)
             args.AddRange(["--screenshot", screenshot]);
         var p = ProgramRunner.Drain(ProgramRunner.Start(args, x.Display, _data, demo: false));
-        Assert.True(ProgramRunner.WaitFor(() => ProgramRunner.Log(_data).Contains("first frame"), 30000), "no first frame: " + ProgramRunner.Log(_data));
-        string? window = null;
-        Assert.True(ProgramRunner.WaitFor(() => (window = x.FindWindow()) is not null, 10000), "no window named Spyglass");
-        Thread.Sleep(2500); // the loading card fades; the first run's consent popup is up
+        var window = x.WaitForWindow(_data);
+        GrabConsent(window!, "start.png", scale).Dispose();
         return (p, window!);
     }
 
@@ -115,7 +111,7 @@ public class WindowScaleTests(XvfbFixture x) : IDisposable
 
             // The consent text, drawn at the window's size, against the logical frame scaled to the window as a
             // picture would be: drawing at the real size keeps more hard edges wherever the window is larger.
-            var text = new SKRectI((int)(shot.Width * 0.12f), (int)(shot.Height * 0.38f), (int)(shot.Width * 0.88f), (int)(shot.Height * 0.5f));
+            var text = ConsentText(shot.Width, shot.Height);
             using var scaled = reference.Resize(new SKImageInfo(shot.Width, shot.Height), new SKSamplingOptions(SKFilterMode.Linear));
             var direct = SharpEdges(shot, text);
             var resampled = SharpEdges(scaled, text);
@@ -136,16 +132,18 @@ public class WindowScaleTests(XvfbFixture x) : IDisposable
         {
             foreach (var (w, h) in new[] { (800, 600), (400, 860), (300, 700) })
             {
-                x.Xdotool("windowsize", window, w.ToString(), h.ToString());
-                Thread.Sleep(800);
-                using var shot = Grab(window, $"shape-{w}x{h}.png");
-                Assert.Equal(w, shot.Width);
-                Assert.Equal(h, shot.Height);
                 var k = MathF.Min(w / (float)LogicalW, h / (float)LogicalH);
                 var pw = (int)MathF.Round(LogicalW * k);
                 var ph = (int)MathF.Round(LogicalH * k);
                 var left = (w - pw) / 2;
                 var top = (h - ph) / 2;
+                x.Xdotool("windowsize", window, w.ToString(), h.ToString());
+                // The new size is drawn once the picture's edges are where the bars end.
+                using var shot = x.GrabUntil(window, Path.Combine(_data, $"shape-{w}x{h}.png"), b => b.Width == w && b.Height == h
+                    && (left == 0 || (ColumnIsBlack(b, left - 1) && !ColumnIsBlack(b, left)))
+                    && (top == 0 || (RowIsBlack(b, top - 1) && !RowIsBlack(b, top))));
+                Assert.Equal(w, shot.Width);
+                Assert.Equal(h, shot.Height);
                 // Black bars up to the picture's first pixel, the picture from there on, the same on the far side.
                 if (left > 0)
                 {
@@ -174,8 +172,7 @@ public class WindowScaleTests(XvfbFixture x) : IDisposable
                 clicked = button;
                 x.Xdotool("mousemove", "--window", window, button.Value.X.ToString(), button.Value.Y.ToString(), "click", "1");
             }
-            Thread.Sleep(1500);
-            using var after = Grab(window, "after-accept.png");
+            using var after = x.GrabUntil(window, Path.Combine(_data, "after-accept.png"), b => clicked is { } at && !IsButtonGreen(b.GetPixel(at.X, at.Y)));
             Assert.True(clicked is { } c && !IsButtonGreen(after.GetPixel(c.X, c.Y)), "the consent popup is still up");
         }
         finally

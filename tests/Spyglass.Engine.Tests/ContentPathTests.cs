@@ -1,12 +1,12 @@
-using System.Diagnostics;
 using Spyglass.Engine.Headless;
+using Spyglass.TestSupport;
 
 namespace Spyglass.Engine.Tests;
 
 /// <summary>Scene files can name only files of the content folder, and only regular ones.</summary>
 public sealed class ContentPathTests : IDisposable
 {
-    private readonly string _root = Path.Combine(Directory.CreateTempSubdirectory("spyglass-content-").FullName, "content");
+    private readonly string _root = Path.Combine(TempFolder.Make("content").FullName, "content");
 
     public ContentPathTests()
     {
@@ -129,22 +129,11 @@ public sealed class ContentPathTests : IDisposable
         if (!made)
             return; // a device node needs root
         var host = new HeadlessHost(contentRoot: _root);
-        var clock = Stopwatch.StartNew();
+        var e = Bounded.Run(() => Assert.Throws<SceneLoadException>(() => new SceneLoader(EngineFixture.Registry(), host.Assets)
+            .LoadJson(host.Scene, """{ "objects": [ { "include": "./special.json" } ] }""", Path.Combine(_root, "scenes", "main.json"))), "loading a scene that includes a special file");
 
-        var e = Assert.Throws<SceneLoadException>(() => new SceneLoader(EngineFixture.Registry(), host.Assets)
-            .LoadJson(host.Scene, """{ "objects": [ { "include": "./special.json" } ] }""", Path.Combine(_root, "scenes", "main.json")));
-
-        Assert.True(clock.Elapsed < TimeSpan.FromSeconds(5));
         Assert.Contains(kind == "link" ? "passes through the symbolic link" : "special.json: is a", e.Message, StringComparison.Ordinal);
     }
 
-    private static bool Run(string program, params string[] args)
-    {
-        var psi = new ProcessStartInfo(program) { UseShellExecute = false, RedirectStandardError = true };
-        foreach (var a in args)
-            psi.ArgumentList.Add(a);
-        using var p = Process.Start(psi)!;
-        p.WaitForExit();
-        return p.ExitCode == 0;
-    }
+    private static bool Run(string program, params string[] args) => ChildProcess.Run(program, args).Code == 0;
 }

@@ -1,7 +1,13 @@
+using Spyglass.TestSupport;
+
 namespace Spyglass.Engine.Tests;
 
-public class DeferredContentTests
+public sealed class DeferredContentTests : IDisposable
 {
+    private readonly TempFolder _content = new("deferred");
+
+    public void Dispose() => _content.Dispose();
+
     // A room whose content waits in room.json: a component that points at its own child, at an interface frame the
     // file places under the canvas and at a shared object; a picture of its own and one the main scene uses too.
     private const string Main = """
@@ -25,9 +31,9 @@ public class DeferredContentTests
         }
         """;
 
-    private static (Headless.HeadlessHost Host, GameObject Room, DeferredContent Content) Setup(string room = Room)
+    private (Headless.HeadlessHost Host, GameObject Room, DeferredContent Content) Setup(string room = Room)
     {
-        var dir = Path.Combine(Path.GetTempPath(), "spyglass-deferred-" + Guid.NewGuid().ToString("N"));
+        var dir = _content.Path;
         Directory.CreateDirectory(Path.Combine(dir, "pics"));
         File.WriteAllBytes(Path.Combine(dir, "pics", "dot.png"), [0]);
         File.WriteAllBytes(Path.Combine(dir, "pics", "room.png"), [0]);

@@ -1,6 +1,6 @@
-using System.Diagnostics;
 using System.Text;
 using Spyglass.Engine.Headless;
+using Spyglass.TestSupport;
 
 namespace Spyglass.Engine.Tests;
 
@@ -10,7 +10,7 @@ public sealed class FileStoreTests : IDisposable
     private static readonly DateTime Now = new(2026, 12, 22, 21, 6, 5, DateTimeKind.Utc);
     private const string Kept = "save.dat.corrupt-20261222T210605Z";
 
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "spyglass-store-" + Guid.NewGuid().ToString("N"), "data");
+    private readonly string _dir = Path.Combine(TempFolder.Make("store").FullName, "data");
 
     public void Dispose()
     {
@@ -120,9 +120,7 @@ public sealed class FileStoreTests : IDisposable
         foreach (var store in new IFileSystem?[] { memory, disk }.OfType<IFileSystem>())
         {
             Assert.True(store.Exists("save.dat"));
-            var clock = Stopwatch.StartNew();
-            Assert.Equal(FileFault.NotAFile, Assert.Throws<FileStoreException>(() => store.Read("save.dat", 100)).Fault);
-            Assert.True(clock.Elapsed < TimeSpan.FromSeconds(5), "a read must not wait on what is not a file");
+            Assert.Equal(FileFault.NotAFile, Bounded.Run(() => Assert.Throws<FileStoreException>(() => store.Read("save.dat", 100)), "a read of what is not a file").Fault);
             Assert.Equal(FileFault.NotAFile, Assert.Throws<FileStoreException>(() => store.Write("save.dat", Bytes("x"))).Fault);
 
             Assert.Equal(Kept, store.KeepAside("save.dat"));
@@ -218,20 +216,16 @@ public sealed class FileStoreTests : IDisposable
         var store = new DirectoryFileSystem(_dir);
         var dead = Path.Combine(_dir, "save.dat.tmp-2147483646-1-00000000");
         File.WriteAllText(dead, "killed half-way");
-        using var other = Process.Start(new ProcessStartInfo("sleep", "30") { UseShellExecute = false })!;
-        var running = Path.Combine(_dir, $"save.dat.tmp-{other.Id}-1-00000000");
-        File.WriteAllText(running, "being written");
-        try
+        // Stopped by the end of the test, not by a time of its own: on a busy machine the write may take long.
+        using (var other = ChildProcess.Start(ChildProcess.Prepare("sleep", ["infinity"])))
         {
+            var running = Path.Combine(_dir, $"save.dat.tmp-{other.Process.Id}-1-00000000");
+            File.WriteAllText(running, "being written");
             store.Write("save.dat", Bytes("x"));
-        }
-        finally
-        {
-            other.Kill();
+            Assert.True(File.Exists(running));
         }
 
         Assert.False(File.Exists(dead));
-        Assert.True(File.Exists(running));
     }
 
     [Fact]
@@ -266,13 +260,5 @@ public sealed class FileStoreTests : IDisposable
         }
     }
 
-    private static bool Run(string program, params string[] args)
-    {
-        var psi = new ProcessStartInfo(program) { UseShellExecute = false, RedirectStandardError = true };
-        foreach (var a in args)
-            psi.ArgumentList.Add(a);
-        using var p = Process.Start(psi)!;
-        p.WaitForExit();
-        return p.ExitCode == 0;
-    }
+    private static bool Run(string program, params string[] args) => ChildProcess.Run(program, args).Code == 0;
 }

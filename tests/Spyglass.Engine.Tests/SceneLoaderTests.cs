@@ -86,6 +86,9 @@ public class SceneLoaderTests
         { "{ \"objects\": [ { \"name\": \"A\", \"components\": [ { \"type\": \"Probe\", \"peer\": \"/A\" } ] }, { \"name\": \"B\" } ] }", [] },
         { "{ \"objects\": [ { \"name\": \"A\", \"components\": [ { \"type\": \"Probe\", \"peer\": \"/B\" } ] }, { \"name\": \"B\" } ] }", ["'peer'", "'/B' has no Probe"] },
         { "{ \"objects\": [ { \"name\": \"A\", \"components\": [ { \"type\": \"Probe\", \"colour\": 1 } ] } ] }", ["'colour'", "no such field"] },
+        // A misspelt field of an object or of a picture is refused, not passed over.
+        { "{ \"objects\": [ { \"name\": \"A\", \"positon\": [1, 2] } ] }", ["'/A'", "'positon'", "unknown field"] },
+        { "{ \"objects\": [ { \"name\": \"A\", \"components\": [ { \"type\": \"SpriteRenderer\", \"sprite\": { \"path\": \"pics/dot.png\", \"tint\": 1 } } ] } ] }", ["'sprite'", "tint", "unknown field of a picture"] },
         { "{ \"objects\": [ { \"name\": \"A\", \"components\": [ { \"type\": \"SpriteRenderer\", \"sprite\": \"pics/missing.png\" } ] } ] }", ["'sprite'", "pics/missing.png"] },
         { "{ \"objects\": [ { \"name\": \"A\", \"components\": [ { \"type\": \"Image\" }, { \"type\": \"Button\", \"onClick\": [ { \"method\": \"Launch\" } ] } ] } ] }", ["'onClick'", "'Launch'"] },
         { "{ \"objects\": [ { \"name\": \"A\", \"components\": [ { \"type\": \"Animation\", \"clips\": [ { \"name\": \"x\", \"events\": [ { \"time\": 1, \"function\": \"Off\" } ] } ] } ] } ] }", ["clip 'x'", "'Off'"] },

@@ -38,6 +38,13 @@ public sealed class Probe : Component, IPointerDownHandler, IPointerUpHandler, I
     }
 
     public void Ping() => Journal.Add($"ping {Id}");
+
+    /// <summary>Pings, and asks for another ping at once: a call scheduled by a running call.</summary>
+    public void PingAgain()
+    {
+        Journal.Add($"again {Id} at frame {Scene.FrameCount}");
+        Invoke("Ping", 0f);
+    }
     public void Say(string word) => Journal.Add($"say {Id} {word}");
     [System.Diagnostics.CodeAnalysis.SuppressMessage("CodeQuality", "IDE0051", Justification = "Reached by name: the engine must find private operations too.")]
     private void Secret() => Journal.Add($"secret {Id}");

@@ -76,7 +76,6 @@ public class ControlsAllocationTests
         Frames(300);
         var overPopup = GC.GetAllocatedBytesForCurrentThread() - before;
 
-        Directory.Delete(rig.DataDir, recursive: true);
         Assert.Equal((0L, 0L), (overRoom, overPopup));
     }
 }

@@ -47,8 +47,8 @@ public class CollectionTests
         var lockOpen = rig.Effect("lockOpen").PlayCount;
         slot.Unlocktreasure();
         Assert.Equal(0, rig.Main.Keys);
-        Assert.Contains("\"keys\":0", File.ReadAllText(rig.SavePath));
-        Assert.Contains("\"collectionSaved\":[2]", File.ReadAllText(rig.SavePath));
+        Assert.Contains("\"keys\":0", rig.SaveText);
+        Assert.Contains("\"collectionSaved\":[2]", rig.SaveText);
         Assert.Equal("0", rig.Main.keyCount?.text ?? "0");
         Assert.False(slot.button!.ActiveSelf);
         Assert.True(slot.treasure!.ActiveSelf);
@@ -65,13 +65,13 @@ public class CollectionTests
     {
         var rig = MetaRig.Start(keys: 0, coins: 40);
         rig.OpenCollection();
-        var saves = File.ReadAllText(rig.SavePath);
+        var saves = rig.SaveText;
         rig.Slot(0).Unlocktreasure();
         Assert.True(rig.Main.KeyShopOpen);
         Assert.True(rig.Main.keyShop!.ActiveSelf);
         Assert.Empty(rig.Main.collection);
         Assert.Equal(0, rig.Main.Keys);
-        Assert.Equal(saves, File.ReadAllText(rig.SavePath));
+        Assert.Equal(saves, rig.SaveText);
         Assert.True(rig.Slot(0).button!.ActiveSelf);
     }
 

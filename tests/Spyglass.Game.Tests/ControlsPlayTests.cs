@@ -4,21 +4,12 @@ using Spyglass.Engine;
 namespace Spyglass.Game.Tests;
 
 /// <summary>Keyboard and gamepad play through the frame sequence's controls, the path the window's keys and pads take.</summary>
-public class ControlsPlayTests : IDisposable
+public class ControlsPlayTests
 {
-    private readonly List<GameRig> _rigs = new();
-
     private GameRig Start(int keys = 1)
     {
         var rig = MetaRig.Start(keys: keys);
-        _rigs.Add(rig);
         return rig;
-    }
-
-    public void Dispose()
-    {
-        foreach (var rig in _rigs)
-            Directory.Delete(rig.DataDir, recursive: true);
     }
 
     private static Controls C(GameRig rig) => rig.Host.Sequence.Controls;

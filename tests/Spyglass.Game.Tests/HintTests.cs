@@ -27,7 +27,7 @@ public class HintTests
         Assert.Equal(m.DragArea.DefaultScaleLocation.X, loc.LocalScale.X, 4);
         Assert.Equal(expectedX, loc.LocalPosition.X, 4);
         Assert.Equal(2, m.Hint);
-        Assert.Contains("\"hint\":2", File.ReadAllText(rig.SavePath));
+        Assert.Contains("\"hint\":2", rig.SaveText);
         Assert.True(m.hintEffect!.IsPlaying);
         Assert.Equal(1, rig.Effect("hint").PlayCount);
         Assert.Equal("x2", (m.IsTabletClass ? m.hintCountTablet : m.hintCount)!.text);
@@ -47,7 +47,7 @@ public class HintTests
         Assert.Equal(scale, loc.LocalScale);
         Assert.Equal(0, m.Hint);
         Assert.Equal(0, rig.Effect("hint").PlayCount);
-        Assert.False(File.Exists(rig.SavePath) && File.ReadAllText(rig.SavePath).Contains("\"hint\":-1"));
+        Assert.False(rig.HasSave && rig.SaveText.Contains("\"hint\":-1"));
         Assert.True(m.hintShop!.ActiveSelf); // the hint shop opens instead
     }
 

@@ -5,6 +5,27 @@ namespace Spyglass.Game.Tests;
 
 public class ItemSearchTests
 {
+    [Fact]
+    public void A_draw_that_lands_on_a_found_item_draws_again_however_often_it_does()
+    {
+        // A draw lands on an item already found now and then, twice in a row more rarely: only many games see that.
+        var repeats = new List<string>();
+        for (var seed = 1; seed <= 60; seed++)
+        {
+            var rig = new GameRig(seed: seed, savedLevel: 5);
+            var wanted = new List<int>();
+            for (var find = 0; find < 5; find++)
+            {
+                wanted.Add(rig.Location.Item);
+                rig.TapWanted();
+                rig.Host.Frames(2);
+            }
+            if (wanted.Distinct().Count() != 5)
+                repeats.Add($"seed {seed}: {string.Join(", ", wanted)}");
+        }
+        Assert.Empty(repeats);
+    }
+
     [Theory]
     [InlineData(1)]
     [InlineData(2)]
@@ -38,8 +59,8 @@ public class ItemSearchTests
 
         Assert.Equal(5, wanted.Distinct().Count());
         Assert.Equal(6, m.Level);
-        Assert.True(File.Exists(rig.SavePath));
-        Assert.Contains("\"level\":6", File.ReadAllText(rig.SavePath));
+        Assert.True(rig.HasSave);
+        Assert.Contains("\"level\":6", rig.SaveText);
         Assert.Equal(1, rig.Host.Log.Count(LogLevel.Information, "Game data saved!"));
         Assert.True(m._pauseTime); // the clock stops at the win
 

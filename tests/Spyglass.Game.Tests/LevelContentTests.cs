@@ -5,7 +5,7 @@ namespace Spyglass.Game.Tests;
 
 public sealed class LevelContentTests : IDisposable
 {
-    private readonly string _root = Directory.CreateTempSubdirectory("spyglass-levels-").FullName;
+    private readonly string _root = TempFolder.Make("levels").FullName;
 
     public void Dispose() => Directory.Delete(_root, recursive: true);
 

@@ -12,11 +12,7 @@ internal static class MetaRig
         var rig = new GameRig(width, height, seed, savedLevel: null, language: language, begin: false);
         rig.Host.Ads.Fill = videos;
         if (level is { } l)
-        {
-            var list = string.Join(",", unlocked ?? []);
-            File.WriteAllText(rig.SavePath,
-                $"{{\"level\":{l},\"coins\":{coins},\"hint\":{hints},\"keys\":{keys},\"rate\":false,\"notification\":false,\"collectionSaved\":[{list}]}}");
-        }
+            rig.PutSave(SaveRecords.Record(l, coins: coins, hints: hints, keys: keys, unlocked: unlocked));
         rig.Host.Frame();
         for (var i = 0; i < 240 && rig.Main.loader!.ActiveInHierarchy; i++)
             rig.Host.Frame();

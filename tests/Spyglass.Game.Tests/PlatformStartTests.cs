@@ -100,7 +100,7 @@ public class PlatformStartTests
     [Fact]
     public void After_any_number_of_starts_exactly_nine_are_pending_dated_from_the_last_start()
     {
-        var data = Directory.CreateTempSubdirectory("spyglass-reminders-").FullName;
+        var data = TempFolder.Make("reminders").FullName;
         GameRig? rig = null;
         var start = March1;
         for (var i = 0; i < 4; i++)
@@ -154,7 +154,7 @@ public class PlatformStartTests
     [Fact]
     public void An_unreadable_reminders_file_is_kept_aside_and_the_game_schedules_afresh()
     {
-        var data = Directory.CreateTempSubdirectory("spyglass-reminders-").FullName;
+        var data = TempFolder.Make("reminders").FullName;
         File.WriteAllText(Path.Combine(data, StoredNotificationService.FileName), "{\"pending\": [ {\"title\": 3");
         var rig = new GameRig(savedLevel: 4, dataDir: data);
         Assert.Equal(9, rig.Host.Notifications.Pending.Count);
@@ -190,6 +190,17 @@ public class PlatformStartTests
             Assert.Empty(errors);
             Assert.Equal(1, rig.Host.Analytics.InstancesObtained);
         }
+    }
+
+    [Fact]
+    public void An_analytics_check_that_fails_itself_logs_the_one_error_line_too()
+    {
+        var rig = new GameRig(savedLevel: 4, begin: false);
+        rig.Host.Analytics.Failure = new InvalidOperationException("the service broke");
+        rig.Host.Frame();
+        var errors = rig.Host.Log.Lines.Where(l => l.Level == LogLevel.Error).Select(l => l.Message).ToList();
+        Assert.Equal(["Could not resolve all analytics dependencies: " + DependencyStatus.UnavailableOther], errors);
+        Assert.Equal(0, rig.Host.Analytics.InstancesObtained);
     }
 
     [Fact]

@@ -3,23 +3,13 @@ using Spyglass.Engine;
 namespace Spyglass.Game.Tests;
 
 /// <summary>The reduced-motion and relaxed-play switches over the clock, the win screen's clips and the rewards.</summary>
-public class PlaySettingsTests : IDisposable
+public class PlaySettingsTests
 {
-    private readonly List<GameRig> _rigs = new();
-
-    public void Dispose()
-    {
-        foreach (var rig in _rigs)
-            Directory.Delete(rig.DataDir, recursive: true);
-    }
-
     /// <summary>Level 4 with the clock running, the switches stored (or not) before the game starts.</summary>
     private GameRig Start(string? motion = null, string? relaxed = null, bool desktopCalm = false, int keys = 1)
     {
         var rig = new GameRig(savedLevel: null, begin: false);
-        _rigs.Add(rig);
-        File.WriteAllText(rig.SavePath,
-            $"{{\"level\":4,\"coins\":0,\"hint\":3,\"keys\":{keys},\"rate\":false,\"notification\":false,\"collectionSaved\":[]}}");
+        rig.PutSave(SaveRecords.Record(4, keys: keys));
         if (motion is not null)
             rig.Host.Preferences.SetString(PlaySettings.MotionKey, motion);
         if (relaxed is not null)

@@ -93,7 +93,7 @@ public class PopupTests
         var rig = MetaRig.Start(coins: coins, keys: 0);
         rig.Main.KeyShopIn();
         var purchase = rig.Effect("purchase").PlayCount;
-        var saved = File.ReadAllText(rig.SavePath);
+        var saved = rig.SaveText;
         var parent = rig.Main.keyProduct1!.Transform;
         var before = parent.ChildCount;
         rig.Press("/Canvas/KeyShop/Exchange");
@@ -103,14 +103,14 @@ public class PopupTests
         Assert.Equal(buys ? before + 1 : before, parent.ChildCount);
         if (buys)
         {
-            Assert.Contains($"\"coins\":{coins - 100}", File.ReadAllText(rig.SavePath));
-            Assert.Contains("\"keys\":1", File.ReadAllText(rig.SavePath));
+            Assert.Contains($"\"coins\":{coins - 100}", rig.SaveText);
+            Assert.Contains("\"keys\":1", rig.SaveText);
             rig.Host.Frames(60); // the key-gained effect ends itself
             Assert.Equal(before, parent.ChildCount);
         }
         else
         {
-            Assert.Equal(saved, File.ReadAllText(rig.SavePath));
+            Assert.Equal(saved, rig.SaveText);
         }
         Assert.True(rig.Main.KeyShopOpen);
     }
@@ -166,7 +166,7 @@ public class PopupTests
         Assert.False(first.Main.PauseTime);
         Assert.False(first.Main.Gdpr.ActiveSelf);
         // Acceptance is not stored: a player who leaves before winning level 0 is asked again.
-        Assert.False(File.Exists(first.SavePath));
+        Assert.False(first.HasSave);
         Assert.True(MetaRig.Start(level: 0).Main.Gdpr!.ActiveSelf);
         Assert.False(MetaRig.Start(level: 1).Main.Gdpr!.ActiveSelf);
     }

@@ -66,7 +66,7 @@ public class RewardedVideoTests
         v.WatchToTheEnd();
 
         Assert.Equal(1, v.Main.Hint);
-        Assert.Contains("\"hint\":1", File.ReadAllText(v.Rig.SavePath));
+        Assert.Contains("\"hint\":1", v.Rig.SaveText);
         Assert.Equal("x1", v.Main.hintCount!.text);
         Assert.True(v.Main.hintPurchaseAD!.ActiveSelf);
         Assert.Equal(1, v.Rig.Effect("purchase").PlayCount);
@@ -313,6 +313,7 @@ public class RewardedVideoTests
         v.WatchToTheEnd();
         Assert.False(v.Main.TimeIsOver);
         Assert.Equal(119f, v.Main.borderDisplayTimer);
+        Assert.Equal(120f, v.Main.demoTimer); // the video loaded on demand gives a demo level's clock its two minutes too
         Assert.True(v.Ads.timeAdsButton.interactable && v.Ads.restartAdsButton!.interactable);
     }
 }

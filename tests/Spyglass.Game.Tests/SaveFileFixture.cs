@@ -11,9 +11,12 @@ internal sealed class SaveFileFixture : IDisposable
 
     public SaveFileFixture()
     {
-        Dir = Path.Combine(Path.GetTempPath(), "spyglass-save-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(Dir);
+        // The data folder sits one down, so what a test plants beside it stays inside the temporary folder too.
+        _folder = new TempFolder("save");
+        Dir = _folder.Folder("data");
     }
+
+    private readonly TempFolder _folder;
 
     public string Dir { get; }
     public string SavePath => Dir + "/MySaveData.dat";
@@ -43,11 +46,7 @@ internal sealed class SaveFileFixture : IDisposable
 
     public string[] FileNames() => Directory.GetFiles(Dir).Select(Path.GetFileName).Order(StringComparer.Ordinal).ToArray()!;
 
-    public void Dispose()
-    {
-        try { Directory.Delete(Dir, recursive: true); }
-        catch (IOException) { }
-    }
+    public void Dispose() => _folder.Dispose();
 
     internal sealed record Started(Main Main, MemoryLog Log, TrackingFileSystem Files);
 }

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Text;
 
 namespace Spyglass.Game.Tests;
@@ -10,7 +9,6 @@ namespace Spyglass.Game.Tests;
 public sealed class SaveFileKillTests : IDisposable
 {
     private const int Kills = 30;
-    private static readonly TimeSpan StartTimeout = TimeSpan.FromSeconds(60);
 
     private readonly SaveFileFixture _fx = new();
 
@@ -42,15 +40,9 @@ public sealed class SaveFileKillTests : IDisposable
     /// <summary>Starts the probe, waits until its first save of this run is done, lets it go on, then kills it.</summary>
     private string RunAndKill(string probe, TimeSpan after)
     {
-        var start = new ProcessStartInfo(DotnetHost())
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        start.ArgumentList.Add(probe);
-        start.ArgumentList.Add(_fx.Dir);
-        using var child = Process.Start(start) ?? throw new InvalidOperationException("the save probe did not start");
+        var start = ChildProcess.Prepare(DotnetHost(), [probe, _fx.Dir]);
+        start.RedirectStandardInput = false;
+        using var child = ChildProcess.Launch(start);
         var stderr = new StringBuilder();
         child.ErrorDataReceived += (_, e) =>
         {
@@ -62,14 +54,14 @@ public sealed class SaveFileKillTests : IDisposable
         try
         {
             var ready = child.StandardOutput.ReadLineAsync();
-            if (!ready.Wait(StartTimeout) || ready.Result != "saving")
+            if (!ready.Wait(ChildProcess.Deadline) || ready.Result != "saving")
                 Assert.Fail($"the save probe did not start saving: {ready.Status} {stderr}");
+            // The moment of the kill is what the test draws at random, not a wait for anything.
             Thread.Sleep(after);
         }
         finally
         {
-            child.Kill();
-            child.WaitForExit();
+            ChildProcess.KillNow(child);
         }
         lock (stderr)
             return stderr.ToString();

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Spyglass.Engine;
 using Spyglass.Engine.Headless;
 
@@ -154,11 +153,8 @@ public sealed class SaveValuesTests : IDisposable
     {
         if (!Plant(_fx.SavePath, kind))
             return; // a device node needs root
-        var clock = Stopwatch.StartNew();
+        var (main, log, _) = Bounded.Run(() => _fx.Start(), "a start with what is not a file at the save");
 
-        var (main, log, _) = _fx.Start();
-
-        Assert.True(clock.Elapsed < TimeSpan.FromSeconds(5), "the start must not wait on what is not a file");
         Assert.Contains("kept as " + _fx.KeptPath, Assert.Single(log.Lines).Message, StringComparison.Ordinal);
         main.Level = 2;
         main.Save();
@@ -193,7 +189,7 @@ public sealed class SaveValuesTests : IDisposable
         }
 
         Assert.Equal(int.MaxValue, rig.Main.Level);
-        Assert.Contains("\"level\":2147483647", File.ReadAllText(rig.SavePath), StringComparison.Ordinal);
+        Assert.Contains("\"level\":2147483647", rig.SaveText, StringComparison.Ordinal);
     }
 
     [Fact]
@@ -236,13 +232,5 @@ public sealed class SaveValuesTests : IDisposable
         }
     }
 
-    private static bool Run(string program, params string[] args)
-    {
-        var psi = new ProcessStartInfo(program) { UseShellExecute = false, RedirectStandardError = true };
-        foreach (var a in args)
-            psi.ArgumentList.Add(a);
-        using var p = Process.Start(psi)!;
-        p.WaitForExit();
-        return p.ExitCode == 0;
-    }
+    private static bool Run(string program, params string[] args) => ChildProcess.Run(program, args).Code == 0;
 }

@@ -132,10 +132,13 @@ public class TimeOverTests
         Assert.Equal(4, m.ItemCount);
     }
 
-    [Fact]
-    public void The_extra_time_button_plays_a_time_video_whose_end_gives_two_minutes()
+    [Theory]
+    [InlineData(4, "Run")]
+    [InlineData(2, "DemoRun")] // a demo level counts down its own clock: the two minutes must go on that one
+    public void The_extra_time_button_plays_a_time_video_whose_end_gives_two_minutes(int level, string clock)
     {
-        var rig = new GameRig(savedLevel: 4);
+        var rig = new GameRig(savedLevel: level);
+        Assert.Equal(clock, rig.Main.Timer);
         var m = rig.Main;
         rig.Seconds(2f); // the preloaded video is in
         var item = rig.Location.Item;
@@ -154,7 +157,7 @@ public class TimeOverTests
 
         Assert.False(m.TimeIsOver);
         Assert.False(rig.Ui(Popup).ActiveSelf);
-        Assert.InRange(m.timer, 119f, 120f);
+        Assert.InRange(m.RunningCounter, 119f, 120f);
         Assert.Equal("02:00", m.timerText!.text); // 01:59 comes when the clock passes 119 s
         Assert.Equal(item, rig.Location.Item);
         Assert.True(rig.WantedMask.ActiveSelf);

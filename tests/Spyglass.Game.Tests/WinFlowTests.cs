@@ -21,7 +21,7 @@ internal static class LevelPlay
     public static void TapUi(this GameRig rig, string path) =>
         rig.Host.Tap(rig.Host.ScreenPositionOf(rig.Scene.Find(path) ?? throw new InvalidOperationException($"no object {path}")));
 
-    public static JsonElement SavedRecord(this GameRig rig) => JsonDocument.Parse(File.ReadAllText(rig.SavePath)).RootElement;
+    public static JsonElement SavedRecord(this GameRig rig) => JsonDocument.Parse(rig.SaveText).RootElement;
 
     public static GameObject Ui(this GameRig rig, string path) => rig.Scene.Find(path) ?? throw new InvalidOperationException($"no object {path}");
 }
@@ -265,7 +265,7 @@ public class WinFlowTests
         Assert.True(paid > 5);
 
         // A new game on the same data: the popup never appeared, yet nothing is lost.
-        var host = new Engine.Headless.HeadlessHost(1080, 1920, 1, GameRig.ContentRoot, rig.DataDir, p => Content.Pictures.PictureInfo.ReadSize(p));
+        var host = new Engine.Headless.HeadlessHost(1080, 1920, 1, GameRig.ContentRoot, null, p => Content.Pictures.PictureInfo.ReadSize(p), files: rig.Files);
         GameScene.Load(host.Scene);
         var again = host.Scene.Find("/Game/Main")!.GetComponent<Main>()!;
         host.Frame();
@@ -424,6 +424,23 @@ public class WinFlowTests
         Assert.True(m.collectionWindow!.ActiveSelf);
         Assert.True(m.Won);
         Assert.True(m._pauseTime);
+    }
+
+    // Base 10. The bonus is worked out in single precision, as the game has always paid it: 0.1f x 25 is 2.5
+    // exactly there, so 12.5 goes to the even 12; in double precision it is a hair above and would pay 13.
+    [Theory]
+    [InlineData(0.1f, 25f, 12)]
+    [InlineData(0.5f, 25f, 22)]
+    [InlineData(0.5f, 27f, 24)]
+    [InlineData(0.5f, 0f, 10)]
+    public void The_coin_bonus_is_reckoned_in_single_precision_and_rounded_half_to_even(float perSecond, float left, int coins)
+    {
+        var rig = new GameRig(savedLevel: 5);
+        var m = rig.Main;
+        Assert.Equal("Run", m.Timer);
+        m.secondCoin = perSecond;
+        m.timer = left;
+        Assert.Equal(coins, m.LevelReward());
     }
 }
 

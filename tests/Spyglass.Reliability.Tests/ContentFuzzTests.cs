@@ -8,13 +8,14 @@ using Spyglass.Content.Texts;
 using Spyglass.Engine;
 using Spyglass.Engine.Headless;
 using Spyglass.Game;
+using Spyglass.TestSupport;
 
 namespace Spyglass.Reliability.Tests;
 
 /// <summary>The content loaders turn any damaged file into one clear error of their own kind, quickly.</summary>
 public sealed class ContentFuzzTests : IDisposable
 {
-    private readonly string _root = Directory.CreateTempSubdirectory("spyglass-fuzz-content-").FullName;
+    private readonly string _root = TempFolder.Make("fuzz-content").FullName;
 
     public void Dispose() => Directory.Delete(_root, recursive: true);
 

@@ -8,11 +8,11 @@ public class SoakTests
         var soak = new Soak(Rig.ContentRoot, seed: 20261222);
 
         // Rules are checked after every frame inside; a broken one throws with the frame, the level and what broke.
-        // 400 levels are sampled for the heap every 10 levels, so the growth is a median over many slopes even when
-        // the twenty seconds end first.
-        var result = soak.Run(levels: 400, budget: TimeSpan.FromSeconds(20));
+        // The budget is in levels, not seconds, so a busy machine plays the same game, only slower; the heap is
+        // sampled every 10 levels, so its growth is a median over many slopes.
+        var result = soak.Run(levels: 200, budget: TimeSpan.MaxValue);
 
-        Assert.True(result.Levels >= 100, $"only {result.Levels} levels in {result.Elapsed.TotalSeconds:F0} s");
+        Assert.True(result.Levels == 200, $"only {result.Levels} of 200 levels won ({result})");
         Assert.True(result.Taps > 0 && result.Drags > 0 && result.Pinches > 0 && result.Presses > 0, result.ToString());
         Assert.True(result.Saves >= result.Levels, result.ToString());
         // Twenty seconds of play measure the heap only roughly (rooms are read in the background while it is sampled):

@@ -53,7 +53,7 @@ internal static class Builder
         if (!File.Exists(package))
         {
             throw new UsageException($"emoji assets not found at '{dir}'. Install them outside the repository: " +
-                $"mkdir -p /tmp/ui-npm && cd /tmp/ui-npm && npm install {Catalogue.EmojiPackage}@{Catalogue.EmojiVersion}");
+                $"npm install --prefix /tmp/emoji {Catalogue.EmojiPackage}@{Catalogue.EmojiVersion}");
         }
         using var doc = JsonDocument.Parse(File.ReadAllText(package));
         string? name = doc.RootElement.TryGetProperty("name", out var n) ? n.GetString() : null;

@@ -9,7 +9,7 @@ const string usage = """
 
       --repo   repository root (default: the nearest folder above the current one holding Spyglass.sln)
       --emoji  the assets folder of the npm package @lobehub/fluent-emoji-3d@1.1.0
-               (default: /tmp/ui-npm/node_modules/@lobehub/fluent-emoji-3d/assets)
+               (default: /tmp/emoji/node_modules/@lobehub/fluent-emoji-3d/assets)
       --font   TrueType font for the labels of the preview pictures
                (default: content/fonts/NotoSans-Bold.subset.ttf, else the system's Noto Sans Bold)
     """;
@@ -61,7 +61,7 @@ internal sealed class UsageException(string message) : Exception(message);
 
 internal sealed record Options(string Repo, string EmojiDir, string? Font)
 {
-    public const string DefaultEmojiDir = "/tmp/ui-npm/node_modules/@lobehub/fluent-emoji-3d/assets";
+    public const string DefaultEmojiDir = "/tmp/emoji/node_modules/@lobehub/fluent-emoji-3d/assets";
 
     public static Options Parse(string[] args)
     {

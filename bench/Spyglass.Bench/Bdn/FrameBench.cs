@@ -19,7 +19,7 @@ public class FrameBench
     [GlobalSetup]
     public void Setup()
     {
-        _data = Path.Combine(Path.GetTempPath(), "spyglass-frame-bench-" + Guid.NewGuid().ToString("N"));
+        _data = Spyglass.TestSupport.TempFolder.Make("frame-bench").FullName;
         Directory.CreateDirectory(_data);
         File.WriteAllText(Path.Combine(_data, "MySaveData.dat"),
             "{\"level\":4,\"coins\":0,\"hint\":3,\"keys\":1,\"rate\":false,\"notification\":false,\"collectionSaved\":[]}");

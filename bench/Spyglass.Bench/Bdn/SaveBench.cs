@@ -17,7 +17,7 @@ public class SaveBench
     [GlobalSetup]
     public void Setup()
     {
-        _dir = Path.Combine(Path.GetTempPath(), "spyglass-save-bench-" + Guid.NewGuid().ToString("N"));
+        _dir = Spyglass.TestSupport.TempFolder.Make("save-bench").FullName;
         Directory.CreateDirectory(_dir);
         var screen = new ScreenInfo(1080, 1920);
         var services = new HostServices(screen, new MemoryPreferences(), new DirectoryFileSystem(_dir), new HeadlessPlatform(),

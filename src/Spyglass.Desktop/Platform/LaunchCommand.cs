@@ -2,7 +2,7 @@ namespace Spyglass.Desktop;
 
 /// <summary>
 /// The command a user ran the game with, as they would type it again: the installed <c>spyglass</c> found on the
-/// PATH, <c>dotnet FILE.dll</c>, a checkout's <c>dotnet run --project src/Spyglass.Desktop --</c>, or the program's path.
+/// PATH, <c>dotnet FILE.dll</c>, a checkout's <c>dotnet run --project src/PROJECT --</c>, or the program's path.
 /// </summary>
 public static class LaunchCommand
 {
@@ -27,9 +27,11 @@ public static class LaunchCommand
         Func<string, string?> resolve)
     {
         var dir = baseDirectory.Replace('\\', '/');
-        // A build inside a checkout: the way the README runs it.
-        if (dir.Contains("/src/Spyglass.Desktop/bin/", StringComparison.Ordinal))
-            return "dotnet run --project src/Spyglass.Desktop --";
+        // A build inside a checkout (src/PROJECT/bin/...): the way the README runs it.
+        var bin = dir.LastIndexOf("/bin/", StringComparison.Ordinal);
+        var src = bin < 0 ? -1 : dir.LastIndexOf("/src/", bin, StringComparison.Ordinal);
+        if (src >= 0 && dir.IndexOf('/', src + 5) == bin)
+            return "dotnet run --project " + dir[(src + 1)..bin] + " --";
         if (processPath is not null && Path.GetFileNameWithoutExtension(processPath) == "dotnet")
             return "dotnet " + Quote(entryPath ?? Path.Combine(baseDirectory, "spyglass.dll"));
         if (processPath is null)

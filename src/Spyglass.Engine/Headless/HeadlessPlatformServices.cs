@@ -45,12 +45,17 @@ public sealed class HeadlessAnalyticsService : IAnalyticsService
     /// <summary>When set the check waits for <see cref="Complete"/>.</summary>
     public bool Deferred { get; set; }
 
+    /// <summary>When set the check itself fails with this, as a service that throws instead of answering.</summary>
+    public Exception? Failure { get; set; }
+
     public int Checks { get; private set; }
     public int InstancesObtained { get; private set; }
 
     public Task<DependencyStatus> CheckAndFixDependenciesAsync()
     {
         Checks++;
+        if (Failure is not null)
+            return Task.FromException<DependencyStatus>(Failure);
         if (!Deferred)
             return Task.FromResult(Status);
         _waiting = new TaskCompletionSource<DependencyStatus>();

@@ -46,7 +46,8 @@ public sealed partial class Main
         ReachOut(hand, loc.itemMask[loc.Item]);
         tutorialHandLevel.SetActive(true);
 
-        if (ScreenType is "Tablet" or "UltraSmallTablet" || ScreenClasses.ByName(ScreenType)?.RevealOffset is not { } offset
+        // Classes without a reveal offset (the squarest tablets) show the whole room already.
+        if (ScreenClasses.ByName(ScreenType)?.RevealOffset is not { } offset
             || _transLocation is not { } location)
             return;
         var y = location.LocalPosition.Y;

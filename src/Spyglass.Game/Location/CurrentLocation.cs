@@ -121,9 +121,8 @@ public sealed class CurrentLocation : Component
         _rectTrans = frame.Transform;
         var size = _rectTrans.Size;
         var (w, h) = (size.X, size.Y);
-        var tall = IsTallScreen();
-        var target = tall ? 230f : 180f;
-        var small = tall ? 3f : 2.2f;
+        var s = Hub.Services.Screen;
+        var (target, small) = ScreenClasses.CardOf(s.Width, s.Height);
         if (w <= 65f && h <= 65f)
         {
             _rectTrans.LocalScale = new Vector3(small, small, 0);

@@ -48,7 +48,7 @@ public sealed class DragLocation : Component, IDragHandler
         if (main is null || LocationTransform is not { } t)
             return;
         var delta = e.Delta;
-        var tablet = main.ScreenType == "Tablet";
+        var tablet = !ScreenClasses.Pans(main.ScreenType);
         if (MathF.Abs(delta.X) > MathF.Abs(delta.Y) && ScaleRatio == 1f && _zoom && !tablet)
             t.LocalPosition += new Vector3(delta.X / 180f, 0, 0);
         if (delta.X != 0f && delta.Y != 0f && ScaleRatio > 1f && _zoom && !tablet)
@@ -66,7 +66,7 @@ public sealed class DragLocation : Component, IDragHandler
         if (input.TouchCount == 2 && _zoom && main is not null)
         {
             main.MissClick = false;
-            if (main.ScreenType != "Tablet")
+            if (ScreenClasses.Pans(main.ScreenType))
                 ZoomActive();
         }
         if (LocationTransform is not { } t)

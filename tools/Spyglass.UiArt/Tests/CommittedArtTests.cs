@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Spyglass.TestSupport;
 
 namespace Spyglass.UiArt.Tests;
 
@@ -62,7 +63,7 @@ public class CommittedArtTests
     [Fact]
     public void BrokenSheetIsReportedNotThrown()
     {
-        string repo = Path.Combine(Path.GetTempPath(), "uiart-sheet-" + Guid.NewGuid().ToString("N"));
+        string repo = TempFolder.Make("uiart-sheet").FullName;
         try
         {
             Directory.CreateDirectory(Path.Combine(repo, "content", "ui"));

@@ -1,9 +1,10 @@
+using Spyglass.TestSupport;
 
 namespace Spyglass.UiArt.Tests;
 
 public sealed class CoverageTests : IDisposable
 {
-    readonly string _content = Path.Combine(Path.GetTempPath(), "uiart-coverage-" + Guid.NewGuid().ToString("N"));
+    readonly string _content = TempFolder.Make("uiart-coverage").FullName;
 
     public CoverageTests()
     {

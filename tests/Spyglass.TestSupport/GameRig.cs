@@ -3,10 +3,15 @@ using Spyglass.Content.Pictures;
 using Spyglass.Engine;
 using Spyglass.Engine.Headless;
 
-namespace Spyglass.Game.Tests;
+using Spyglass.Game;
 
-/// <summary>The whole game on a headless host: the real scene and content, a temp data directory, a fixed frame time.</summary>
-internal sealed class GameRig
+namespace Spyglass.TestSupport;
+
+/// <summary>
+/// The whole game on a headless host: the real scene and content, a fixed frame time, and its files in memory
+/// unless the test names a data folder of its own.
+/// </summary>
+public sealed class GameRig
 {
     public static readonly string ContentRoot = GameScene.FindContentRoot(AppContext.BaseDirectory)
         ?? throw new InvalidOperationException("no content/ folder above the test binaries");
@@ -15,12 +20,11 @@ internal sealed class GameRig
         SystemLanguage language = SystemLanguage.English, bool begin = true, int coins = 0, int keys = 1, bool rate = false,
         string? dataDir = null, DateTime? localNow = null)
     {
-        DataDir = dataDir ?? Path.Combine(Path.GetTempPath(), "spyglass-game-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(DataDir);
+        if (dataDir is not null)
+            Directory.CreateDirectory(dataDir);
+        Host = new HeadlessHost(width, height, seed, ContentRoot, dataDir, p => PictureInfo.ReadSize(p), localNow: localNow) { FrameTime = 1f / 60f };
         if (savedLevel is { } level)
-            File.WriteAllText(Path.Combine(DataDir, "MySaveData.dat"),
-                $"{{\"level\":{level},\"coins\":{coins},\"hint\":{hints},\"keys\":{keys},\"rate\":{(rate ? "true" : "false")},\"notification\":false,\"collectionSaved\":[]}}");
-        Host = new HeadlessHost(width, height, seed, ContentRoot, DataDir, p => PictureInfo.ReadSize(p), localNow: localNow) { FrameTime = 1f / 60f };
+            PutSave(SaveRecords.Record(level, coins: coins, hints: hints, keys: keys, rate: rate));
         Host.Platform.Language = language;
         GameScene.Load(Host.Scene);
         Main = Host.Scene.Find("/Game/Main")!.GetComponent<Main>()!;
@@ -35,8 +39,18 @@ internal sealed class GameRig
     public HeadlessHost Host { get; }
     public Scene Scene => Host.Scene;
     public Main Main { get; }
-    public string DataDir { get; }
-    public string SavePath => Path.Combine(DataDir, "MySaveData.dat");
+    public IFileSystem Files => Host.Files;
+
+    private const string SaveName = "MySaveData.dat";
+
+    /// <summary>True once the game has a save file.</summary>
+    public bool HasSave => Files.Exists(SaveName);
+
+    /// <summary>The save file as the game last wrote it.</summary>
+    public string SaveText => System.Text.Encoding.UTF8.GetString(Files.Read(SaveName, 1 << 20));
+
+    /// <summary>Puts a save file in place, as a game before this one would have left it.</summary>
+    public void PutSave(string record) => Files.Write(SaveName, System.Text.Encoding.UTF8.GetBytes(record));
 
     public CurrentLocation Location => Main.CurrentLevelObject.GetComponent<CurrentLocation>()!;
     public GameObject WantedMask => Location.itemMask[Location.Item];

@@ -1,4 +1,0 @@
-using Spyglass.Desktop;
-using Spyglass.Game;
-
-return DesktopApp.Run(args, services => GameScene.Create(services));

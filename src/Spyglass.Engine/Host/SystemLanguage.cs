@@ -1,0 +1,36 @@
+namespace Spyglass.Engine;
+
+/// <summary>Languages the device can report. The order carries no meaning.</summary>
+public enum SystemLanguage
+{
+    Unknown,
+    English,
+    Russian,
+    German,
+    French,
+    Spanish,
+    Portuguese,
+    Italian,
+    Turkish,
+    Japanese,
+    Korean,
+    ChineseTraditional,
+    ChineseSimplified,
+    Chinese,
+    Thai,
+    Arabic,
+    Vietnamese,
+    Indonesian,
+    Greek,
+    Danish,
+    Norwegian,
+    Polish,
+    Finnish,
+    Czech,
+    Swedish,
+    Dutch,
+    Hebrew,
+    Ukrainian,
+    Hungarian,
+    Romanian,
+}

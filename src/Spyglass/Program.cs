@@ -1,0 +1,4 @@
+using Spyglass;
+using Spyglass.Desktop;
+
+return DesktopApp.Run(args, SpyglassProgram.Create());
