@@ -62,6 +62,7 @@ internal static unsafe class BareRun
         }
 
         var sw = new Stopwatch();
+        var cpu = TimeSpan.Zero;
         double first = 0;
         var area = new SDL_FRect { x = 0, y = 0, w = width, h = height };
         for (var f = 1; f <= Runs.WarmUpFrames + frames; f++)
@@ -82,9 +83,13 @@ internal static unsafe class BareRun
             if (f == 1)
                 first = Runs.SinceProcessStartMs();
             if (f == Runs.WarmUpFrames)
+            {
+                cpu = System.Diagnostics.Process.GetCurrentProcess().TotalProcessorTime;
                 sw.Start();
+            }
         }
         sw.Stop();
+        cpu = System.Diagnostics.Process.GetCurrentProcess().TotalProcessorTime - cpu;
         var rss = Runs.PeakRssKb();
         var loaded = File.ReadLines("/proc/self/maps")
             .Select(l => l.Split(' ', StringSplitOptions.RemoveEmptyEntries).LastOrDefault() ?? "")
@@ -95,7 +100,8 @@ internal static unsafe class BareRun
         var notes = loaded.Count == 0
             ? $"{batches.Length} draw calls a frame, {textures.Length} textures; no Skia, HarfBuzz, fonts or game code mapped"
             : $"FAILED: loaded {string.Join(", ", loaded.Select(Path.GetFileName))}";
-        return new Result("bare", frames / sw.Elapsed.TotalSeconds, first, rss, notes);
+        return new Result("bare", frames / sw.Elapsed.TotalSeconds, first, rss, cpu.TotalMilliseconds / frames, double.NaN,
+            frames / sw.Elapsed.TotalSeconds, notes);
     }
 
     private static byte To8(float v) => (byte)Math.Clamp(MathF.Round(v * 255f), 0, 255);

@@ -36,10 +36,17 @@ internal static class GameRun
         return $"level {main?.Level} clock {main?.Timer}, music {(music ? "playing" : "SILENT")}";
     }
 
-    public static Result Measure(int width, int height, int frames)
+    /// <summary>
+    /// <c>game</c>: every frame drawn, changed or not (what a drag costs: the room moves every frame);
+    /// <c>game-idle</c>: the game as shipped at rest in play, no input: only frames that change are drawn.
+    /// </summary>
+    public static Result Measure(string mode, int width, int height, int frames)
     {
         var options = Options(width, height, Runs.WarmUpFrames + frames);
         var sw = new Stopwatch();
+        var cpu = TimeSpan.Zero;
+        long drawnBefore = 0, drawn = 0;
+        double screens = 0;
         double first = 0;
         Scene? scene = null;
         SceneRenderer? renderer = null;
@@ -48,23 +55,33 @@ internal static class GameRun
         using (var host = new GameHost(options, SpyglassProgram.Create(s => scene = GameScene.Create(s)), log))
         {
             host.RendererReady = r => renderer = r;
+            host.DrawEveryFrame = mode == "game";
+            var self = host;
             host.FrameDone = f =>
             {
                 if (f == 1)
                     first = Runs.SinceProcessStartMs();
                 if (f == Runs.WarmUpFrames)
+                {
+                    cpu = Process.GetCurrentProcess().TotalProcessorTime;
+                    drawnBefore = self.FramesDrawn;
                     sw.Start();
+                }
                 if (f == Runs.WarmUpFrames + frames)
                 {
                     sw.Stop();
+                    cpu = Process.GetCurrentProcess().TotalProcessorTime - cpu;
+                    drawn = self.FramesDrawn - drawnBefore;
                     drawCalls = renderer!.DrawCalls;
+                    screens = renderer.PixelsFilled / (double)(width * height);
                 }
             };
             host.Run();
         }
         Directory.Delete(options.DataDirectory!, true);
         var gc = GC.GetGCMemoryInfo();
-        return new Result("game", frames / sw.Elapsed.TotalSeconds, first, Runs.PeakRssKb(),
+        return new Result(mode, frames / sw.Elapsed.TotalSeconds, first, Runs.PeakRssKb(), cpu.TotalMilliseconds / frames, screens,
+            drawn / sw.Elapsed.TotalSeconds,
             $"{Describe(scene)}, {drawCalls} draw calls a frame, managed heap {gc.HeapSizeBytes / 1048576.0:F0} MB ({gc.TotalCommittedBytes / 1048576.0:F0} MB committed)");
     }
 
@@ -78,12 +95,14 @@ internal static class GameRun
         using (var host = new GameHost(options, SpyglassProgram.Create(s => scene = GameScene.Create(s)), log))
         {
             host.RendererReady = r => r.Recorder = recorder;
+            // The recorded frame is drawn even though it shows what the one before did.
+            host.DrawEveryFrame = true;
             host.FrameDone = f => recorder.Recording = f == CapturedFrame - 1;
             host.Run();
             recorder.Write(file, width, height, host.Renderer!.ClearColor);
         }
         Directory.Delete(options.DataDirectory!, true);
-        Console.WriteLine($"RESULT capture 0 0 0 {recorder.Batches.Count} batches, {recorder.UsedTextures} textures of {recorder.Made}, {Describe(scene)}");
+        Console.WriteLine($"RESULT capture 0 0 0 0 0 0 {recorder.Batches.Count} batches, {recorder.UsedTextures} textures of {recorder.Made}, {Describe(scene)}");
         return 0;
     }
 

@@ -2,7 +2,9 @@ using System.Diagnostics;
 using System.Globalization;
 using Spyglass.Bench.Window;
 
-// Window benchmark: the real game on a busy level against a bare SDL3 program that draws the same frame.
+// Window benchmark: the real game on a busy level against SDL3 programs that cannot be slower than any game: one that
+// replays the game's own frame (overdraw and all, so it moves with the game), one that clears and presents, one that
+// copies a single full-screen texture, and one that presents nothing and waits for events.
 //
 //   dotnet Spyglass.Bench.Window.dll [--sizes 1080x1920,1440x2960] [--runs N] [--frames N] [--content DIR]
 //
@@ -59,14 +61,19 @@ return mode switch
 {
     null => Runs.Compare(sizes, runs, frames),
     "capture" => GameRun.Capture(width, height, capture!),
-    "game" => Runs.Print(GameRun.Measure(width, height, frames)),
+    "game" or "game-idle" => Runs.Print(GameRun.Measure(mode, width, height, frames)),
     "bare" => Runs.Print(BareRun.Measure(capture!, frames)),
+    "clear" or "copy" or "idle" => Runs.Print(FloorRun.Measure(mode, width, height, frames)),
     _ => 2,
 };
 
 namespace Spyglass.Bench.Window
 {
-    internal sealed record Result(string Mode, double Fps, double FirstFrameMs, long PeakRssKb, string Notes);
+    /// <summary>One run: frames a second (of the loop), first frame, peak RSS, the process's CPU time per frame over the
+    /// timed frames (every thread: the driver's rasteriser threads too), screens of pixels filled a frame, frames drawn
+    /// a second.</summary>
+    internal sealed record Result(string Mode, double Fps, double FirstFrameMs, long PeakRssKb, double CpuMsPerFrame, double Screens,
+        double DrawnPerSecond, string Notes);
 
     /// <summary>Starts the single runs in processes of their own, alternating, and sums them up.</summary>
     internal static class Runs
@@ -84,7 +91,7 @@ namespace Spyglass.Bench.Window
         public static int Print(Result r)
         {
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"RESULT {r.Mode} {r.Fps:F2} {r.FirstFrameMs:F1} {r.PeakRssKb} {r.Notes}"));
+                $"RESULT {r.Mode} {r.Fps:F2} {r.FirstFrameMs:F1} {r.PeakRssKb} {r.CpuMsPerFrame:F3} {r.Screens:F3} {r.DrawnPerSecond:F2} {r.Notes}"));
             return 0;
         }
 
@@ -109,9 +116,9 @@ namespace Spyglass.Bench.Window
                 Console.Error.WriteLine($"{string.Join(' ', args)}: no result (exit {p.ExitCode})");
                 return null;
             }
-            var f = line.Split(' ', 6);
-            return new Result(f[1], double.Parse(f[2], CultureInfo.InvariantCulture), double.Parse(f[3], CultureInfo.InvariantCulture),
-                long.Parse(f[4], CultureInfo.InvariantCulture), f.Length > 5 ? f[5].Trim() : "");
+            var f = line.Split(' ', 9);
+            double D(int i) => double.Parse(f[i], CultureInfo.InvariantCulture);
+            return new Result(f[1], D(2), D(3), long.Parse(f[4], CultureInfo.InvariantCulture), D(5), D(6), D(7), f.Length > 8 ? f[8].Trim() : "");
         }
 
         private static double Median(IEnumerable<double> values)
@@ -134,26 +141,46 @@ namespace Spyglass.Bench.Window
                 {
                     if (Start("--mode", "capture", "--size", $"{w}x{h}", "--capture", capture) is null || !File.Exists(capture))
                         return 1;
-                    var game = new List<Result>();
-                    var bare = new List<Result>();
+                    // Each program in a fresh process, in turn, so a change of load falls on all of them alike.
+                    string[] modes = ["game", "bare", "clear", "copy", "game-idle", "idle"];
+                    var results = modes.ToDictionary(m => m, _ => new List<Result>());
+                    var size = $"{w}x{h}";
+                    var n = frames.ToString(CultureInfo.InvariantCulture);
                     for (var r = 0; r < runs; r++)
-                    {
-                        var g = Start("--mode", "game", "--size", $"{w}x{h}", "--frames", frames.ToString(CultureInfo.InvariantCulture));
-                        var b = Start("--mode", "bare", "--capture", capture, "--frames", frames.ToString(CultureInfo.InvariantCulture));
-                        if (g is null || b is null)
-                            return 1;
-                        game.Add(g);
-                        bare.Add(b);
-                    }
-                    double gf = Median(game.Select(x => x.Fps)), bf = Median(bare.Select(x => x.Fps));
-                    double gr = Median(game.Select(x => (double)x.PeakRssKb)), br = Median(bare.Select(x => (double)x.PeakRssKb));
-                    double gs = Median(game.Select(x => x.FirstFrameMs)), bs = Median(bare.Select(x => x.FirstFrameMs));
+                        foreach (var m in modes)
+                        {
+                            var res = m == "bare" ? Start("--mode", m, "--capture", capture, "--frames", n) : Start("--mode", m, "--size", size, "--frames", n);
+                            if (res is null)
+                                return 1;
+                            results[m].Add(res);
+                        }
+                    var game = results["game"];
+                    var bare = results["bare"];
+                    Result Med(string m) => new(m, Median(results[m].Select(x => x.Fps)), Median(results[m].Select(x => x.FirstFrameMs)),
+                        (long)Median(results[m].Select(x => (double)x.PeakRssKb)), Median(results[m].Select(x => x.CpuMsPerFrame)),
+                        Median(results[m].Select(x => x.Screens)), Median(results[m].Select(x => x.DrawnPerSecond)), results[m][0].Notes);
+                    var g = Med("game");
                     Console.WriteLine();
-                    Console.WriteLine($"{w}x{h}            {"fps",8} {"first frame ms",15} {"peak RSS MB",12}");
-                    Console.WriteLine($"  game            {gf,8:F1} {gs,15:F0} {gr / 1024,12:F1}   {game[0].Notes}");
-                    Console.WriteLine($"  bare SDL3       {bf,8:F1} {bs,15:F0} {br / 1024,12:F1}   {bare[0].Notes}");
-                    Console.WriteLine($"  game / bare     {gf / bf,7:F2}x {gs / bs,14:F2}x {gr / br,11:F2}x   (goals: fps >= 0.90x, RSS <= 1.40x)");
-                    Console.WriteLine($"  fps of each run: game {string.Join(", ", game.Select(x => x.Fps.ToString("F1", CultureInfo.InvariantCulture)))}; bare {string.Join(", ", bare.Select(x => x.Fps.ToString("F1", CultureInfo.InvariantCulture)))}");
+                    Console.WriteLine($"{w}x{h}, every frame drawn   {"fps",8} {"CPU ms/frame",13} {"screens",8} {"first ms",9} {"peak RSS MB",12}");
+                    foreach (var m in new[] { "game", "bare", "clear", "copy" })
+                    {
+                        var x = Med(m);
+                        Console.WriteLine($"  {m,-24} {x.Fps,8:F1} {x.CpuMsPerFrame,13:F2} {(double.IsNaN(x.Screens) ? "  replay" : x.Screens.ToString("F2", CultureInfo.InvariantCulture)),8} {x.FirstFrameMs,9:F0} {x.PeakRssKb / 1024.0,12:F1}   {x.Notes}");
+                    }
+                    foreach (var m in new[] { "bare", "clear", "copy" })
+                    {
+                        var x = Med(m);
+                        Console.WriteLine($"  game / {m,-17} {g.Fps / x.Fps,7:F2}x {g.CpuMsPerFrame / x.CpuMsPerFrame,12:F2}x {"",8} {g.FirstFrameMs / x.FirstFrameMs,8:F2}x {g.PeakRssKb / (double)x.PeakRssKb,11:F2}x");
+                    }
+                    Console.WriteLine("  (goals against copy: fps >= 0.67x, CPU per frame <= 1.5x, peak RSS <= 2x; screens <= 1.5)");
+                    var gi = Med("game-idle");
+                    var fi = Med("idle");
+                    double Core(Result x) => x.CpuMsPerFrame * x.Fps / 10.0; // CPU ms per frame x frames a second = ms a second; /1000 x 100 %
+                    Console.WriteLine($"{w}x{h}, at rest in play (no input)   {"frames drawn/s",15} {"CPU % of a core",16}");
+                    Console.WriteLine($"  game as shipped                 {gi.DrawnPerSecond,15:F2} {Core(gi),16:F2}");
+                    Console.WriteLine($"  idle window (presents nothing)  {fi.DrawnPerSecond,15:F2} {Core(fi),16:F2}");
+                    Console.WriteLine("  (goals: about 1 frame drawn a second, under 3 % of a core)");
+                    Console.WriteLine($"  fps of each run: game {string.Join(", ", game.Select(x => x.Fps.ToString("F1", CultureInfo.InvariantCulture)))}; bare {string.Join(", ", bare.Select(x => x.Fps.ToString("F1", CultureInfo.InvariantCulture)))}; copy {string.Join(", ", results["copy"].Select(x => x.Fps.ToString("F1", CultureInfo.InvariantCulture)))}");
                     failed |= game.Concat(bare).Any(x => x.Notes.Contains("FAILED", StringComparison.Ordinal));
                 }
                 finally

@@ -33,6 +33,8 @@ internal static class WindowFrameBench
                 return scene;
             }), log);
             GameHost? self = host;
+            // The work of a drawn frame is measured: at rest most frames are not drawn.
+            host.DrawEveryFrame = true;
             host.FrameDone = frame =>
             {
                 if (frame == warmup - 60)

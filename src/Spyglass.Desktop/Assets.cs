@@ -19,17 +19,100 @@ public sealed class PictureData
     /// A picture being decoded from <paramref name="file"/> on a worker thread. A file that turns out broken gives
     /// the placeholder pattern instead, and <paramref name="broken"/> hears why, once.
     /// </summary>
-    public PictureData(string file, Action<string>? broken = null)
+    public PictureData(string file, Action<string>? broken = null, Sprite? learnsOpacity = null)
     {
         _decoding = Task.Run<SKBitmap?>(() =>
         {
             var pixels = DesktopAssets.Decode(file, out var problem);
             if (pixels is not null)
+            {
+                if (learnsOpacity is not null)
+                {
+                    learnsOpacity.Visible = VisibleAreaOf(pixels);
+                    learnsOpacity.Opaque = OpaqueAreaOf(pixels);
+                }
                 return pixels;
+            }
             Problem = problem;
             broken?.Invoke($"{problem}; it is drawn as a placeholder.");
             return DesktopAssets.Placeholder();
         });
+    }
+
+    /// <summary>
+    /// A rectangle of fully opaque pixels: the whole picture when it has no alpha, else the widest opaque run of its
+    /// middle row grown up and down while every row stays opaque across it (not the largest such rectangle, but found in
+    /// one pass over it); null when the middle row has no opaque pixel.
+    /// </summary>
+    public static unsafe OpaqueArea? OpaqueAreaOf(SKBitmap pixels)
+    {
+        int w = pixels.Width, h = pixels.Height;
+        if (pixels.AlphaType == SKAlphaType.Opaque)
+            return new OpaqueArea(0, 0, w, h);
+        if (pixels.ColorType is not (SKColorType.Rgba8888 or SKColorType.Bgra8888) || w == 0 || h == 0)
+            return null;
+        var stride = pixels.RowBytes / 4;
+        var px = (uint*)pixels.GetPixels();
+        var mid = px + (long)(h / 2) * stride;
+        int best = 0, bestStart = 0, run = 0;
+        for (var x = 0; x < w; x++)
+        {
+            run = mid[x] >> 24 == 0xFF ? run + 1 : 0;
+            if (run > best)
+            {
+                best = run;
+                bestStart = x - run + 1;
+            }
+        }
+        if (best == 0)
+            return null;
+        bool Solid(int y)
+        {
+            var row = px + (long)y * stride + bestStart;
+            for (var x = 0; x < best; x++)
+                if (row[x] >> 24 != 0xFF)
+                    return false;
+            return true;
+        }
+        var top = h / 2;
+        while (top > 0 && Solid(top - 1))
+            top--;
+        var bottom = h / 2 + 1;
+        while (bottom < h && Solid(bottom))
+            bottom++;
+        return new OpaqueArea(bestStart, top, best, bottom - top);
+    }
+
+    /// <summary>The bounding rectangle of the pixels that are not fully transparent; an empty one (0 x 0) when none is.</summary>
+    public static unsafe OpaqueArea VisibleAreaOf(SKBitmap pixels)
+    {
+        int w = pixels.Width, h = pixels.Height;
+        if (pixels.AlphaType == SKAlphaType.Opaque || pixels.ColorType is not (SKColorType.Rgba8888 or SKColorType.Bgra8888))
+            return new OpaqueArea(0, 0, w, h);
+        var stride = pixels.RowBytes / 4;
+        var px = (uint*)pixels.GetPixels();
+        int left = w, right = -1, top = h, bottom = -1;
+        for (var y = 0; y < h; y++)
+        {
+            var row = px + (long)y * stride;
+            var first = -1;
+            for (var x = 0; x < w; x++)
+                if (row[x] >> 24 != 0)
+                {
+                    first = x;
+                    break;
+                }
+            if (first < 0)
+                continue;
+            var last = w - 1;
+            while (row[last] >> 24 == 0)
+                last--;
+            left = Math.Min(left, first);
+            right = Math.Max(right, last);
+            top = Math.Min(top, y);
+            bottom = y;
+        }
+        return right < 0 ? new OpaqueArea(0, 0, 0, 0) : new OpaqueArea(left, top, right - left + 1, bottom - top + 1);
     }
 
     /// <summary>Why the picture is drawn as the placeholder, or null.</summary>
@@ -90,7 +173,8 @@ public sealed class ClipSamples(short[] data)
 
 /// <summary>
 /// Pictures (PNG, WebP, JPEG) and sounds (WAV, Ogg Vorbis) below the content root, each read once. Sounds longer
-/// than <see cref="StreamLongerThanSeconds"/> in Ogg Vorbis (the music) are streamed from their file as they play.
+/// than <see cref="StreamLongerThanSeconds"/> in Ogg Vorbis (the music) are streamed from their file as they start to
+/// play, while they are decoded whole on a thread of their own for the rest of the play.
 /// </summary>
 public sealed class DesktopAssets : IAssetSource
 {
@@ -134,7 +218,8 @@ public sealed class DesktopAssets : IAssetSource
         {
             if (_sprites.TryGetValue(path, out var s))
                 return s;
-            var sprite = new Sprite(path, width, height) { HostData = new PictureData(full, Report) };
+            var sprite = new Sprite(path, width, height);
+            sprite.HostData = new PictureData(full, Report, sprite);
             _sprites[path] = sprite;
             return sprite;
         }
@@ -255,6 +340,7 @@ public sealed class DesktopAssets : IAssetSource
                     HostData = new StreamedClip(full, (long)Math.Round(length * (double)AudioMixer.SampleRate))
                     {
                         Broken = problem => _log?.Write(LogLevel.Error, problem),
+                        DecodesAhead = true,
                     },
                 };
         }

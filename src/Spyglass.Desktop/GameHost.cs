@@ -47,8 +47,20 @@ public sealed unsafe class GameHost : IDisposable, IFrameInput, IFrameOutput
         _log = log;
     }
 
-    /// <summary>Called after each frame is on screen with the number of frames drawn so far (for benchmarks).</summary>
+    /// <summary>Called after each frame with the number of frames run so far, drawn or not (for benchmarks).</summary>
     public Action<long>? FrameDone { get; set; }
+
+    /// <summary>Draws and presents every frame, changed or not (a benchmark of the drawing itself).</summary>
+    public bool DrawEveryFrame { get; set; }
+
+    /// <summary>Whether the last frame was drawn: a frame that shows what is already on screen is not.</summary>
+    public bool LastFrameDrawn { get; private set; }
+
+    /// <summary>Frames run so far.</summary>
+    public long FramesRun { get; private set; }
+
+    // What is on screen, so a frame showing the same is not drawn again.
+    private readonly RedrawGate _redraw = new();
 
     /// <summary>The CPU time of the last frame's own work: events, step, draw list and the vertices handed to SDL; not
     /// the present, where the driver draws them and waits for the display.</summary>
@@ -65,7 +77,11 @@ public sealed unsafe class GameHost : IDisposable, IFrameInput, IFrameOutput
     /// <summary>Called once the renderer exists, before the first frame (a benchmark attaches its recorder here).</summary>
     public Action<SceneRenderer>? RendererReady { get; set; }
 
-    /// <summary>Frames drawn so far.</summary>
+    /// <summary>The frames after which the log's count of allocated bytes starts: start-up and the first room's
+    /// pictures, texts and sounds are made by then.</summary>
+    public const int SettledAfterFrames = 600;
+
+    /// <summary>Frames drawn and presented so far.</summary>
     public long FramesDrawn { get; private set; }
 
     /// <summary>Milliseconds from the start of <see cref="Run"/> to the first frame on screen.</summary>
@@ -124,6 +140,7 @@ public sealed unsafe class GameHost : IDisposable, IFrameInput, IFrameOutput
         using var onTerm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnQuitSignal);
         using var onInt = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnQuitSignal);
         var limit = _options.Frames ?? _replay?.End + 1;
+        long allocatedSettled = 0;
         var last = clock.Elapsed.TotalSeconds;
         while (!Volatile.Read(ref _quitRequested))
         {
@@ -133,16 +150,26 @@ public sealed unsafe class GameHost : IDisposable, IFrameInput, IFrameOutput
             _frameStarted = ThreadCpuClock.NowNanoseconds();
             if (!frames.Step(dt))
                 break;
-            FramesDrawn++;
-            if (FramesDrawn == 1)
+            FramesRun++;
+            if (FramesRun == 1)
             {
                 FirstFrameMilliseconds = clock.Elapsed.TotalMilliseconds;
                 _log.Write(LogLevel.Debug, $"first frame after {FirstFrameMilliseconds:F0} ms");
             }
-            FrameDone?.Invoke(FramesDrawn);
-            if (FramesDrawn >= limit)
+            FrameDone?.Invoke(FramesRun);
+            if (FramesRun == SettledAfterFrames)
+                allocatedSettled = GC.GetTotalAllocatedBytes(true);
+            if (FramesRun >= limit)
                 break;
+            // A frame not drawn has no present to wait for the display: the loop waits for the next frame's time
+            // instead, or less when input arrives. The steps keep the frame rate, so the game runs as when drawn.
+            if (!LastFrameDrawn && _replay is null)
+                WaitForNextFrame(now, clock);
         }
+        _log.Write(LogLevel.Information, $"{FramesDrawn} of {FramesRun} frames drawn");
+        if (FramesRun > SettledAfterFrames)
+            _log.Write(LogLevel.Information,
+                $"{GC.GetTotalAllocatedBytes(true) - allocatedSettled} bytes allocated in all threads in the {FramesRun - SettledAfterFrames} frames after the first {SettledAfterFrames}");
         if (_record is not null)
             SaveRecording(_options.Record!, _record.EndAt(Math.Max(0, frames.Frame - 1)));
         if (_options.Screenshot is { } shot)
@@ -152,6 +179,16 @@ public sealed unsafe class GameHost : IDisposable, IFrameInput, IFrameOutput
         }
         return 0;
     }
+
+    private void WaitForNextFrame(double frameStart, Stopwatch clock)
+    {
+        var left = (frameStart + IdleFrameSeconds - clock.Elapsed.TotalSeconds) * 1000.0;
+        if (left >= 1.0)
+            SDL_WaitEventTimeout(null, (int)left);
+    }
+
+    /// <summary>The frame time kept while nothing changes on screen.</summary>
+    private const double IdleFrameSeconds = 1.0 / 60.0;
 
     private void OnQuitSignal(PosixSignalContext context)
     {
@@ -337,6 +374,14 @@ public sealed unsafe class GameHost : IDisposable, IFrameInput, IFrameOutput
             case SDL_EventType.SDL_EVENT_WINDOW_RESIZED:
             case SDL_EventType.SDL_EVENT_WINDOW_PIXEL_SIZE_CHANGED:
                 pointer.Viewport = UpdateViewport();
+                _redraw.Invalidate();
+                return;
+            case SDL_EventType.SDL_EVENT_WINDOW_EXPOSED:
+            case SDL_EventType.SDL_EVENT_WINDOW_SHOWN:
+            case SDL_EventType.SDL_EVENT_WINDOW_RESTORED:
+            case SDL_EventType.SDL_EVENT_RENDER_TARGETS_RESET:
+            case SDL_EventType.SDL_EVENT_RENDER_DEVICE_RESET:
+                _redraw.Invalidate();
                 return;
             case SDL_EventType.SDL_EVENT_WINDOW_FOCUS_LOST:
                 pointer.CancelMouse();
@@ -413,6 +458,14 @@ public sealed unsafe class GameHost : IDisposable, IFrameInput, IFrameOutput
 
     public void Draw(Scene scene, DrawList list)
     {
+        var changed = _redraw.Changed(scene, list);
+        LastFrameDrawn = changed || DrawEveryFrame;
+        if (!LastFrameDrawn)
+        {
+            LastFrameWorkNanoseconds = ThreadCpuClock.NowNanoseconds() - _frameStarted;
+            return;
+        }
+        FramesDrawn++;
         _sceneRenderer!.Render(scene, list, _viewport);
         // The frame's own work ends here; what follows is the driver's.
         LastFrameWorkNanoseconds = ThreadCpuClock.NowNanoseconds() - _frameStarted;

@@ -61,6 +61,47 @@ public class AudioMixerTests
         Assert.Equal(0, stream.Underruns);
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(3_000_000)] // a source that has played for a while
+    public void Music_changes_over_to_its_whole_decode_mid_stream_without_a_seam_and_then_allocates_nothing(int start)
+    {
+        using var reader = new NVorbis.VorbisReader(MusicFile);
+        var length = (int)reader.TotalSamples;
+        var whole = SoundDecoder.Decode(MusicFile);
+        var clip = new StreamedClip(MusicFile, length);
+        using var stream = clip.Open(start, loop: true);
+        var before = Drain(stream, AudioMixer.SampleRate); // decoded from the file
+        Assert.False(stream.FromMemory);
+        clip.DecodeWhole();
+        Assert.Equal(whole.Data, clip.Whole!.Data);
+        var across = Drain(stream, AudioMixer.SampleRate); // the ring decoded ahead, then the change-over
+        Assert.True(ProgramRunner.WaitFor(() => stream.FromMemory), "the stream kept decoding the file");
+        var warm = stream.DecoderAllocated;
+        var after = Drain(stream, length); // on, round the loop
+        Assert.Equal(0, stream.DecoderAllocated - warm);
+
+        // Every frame is the one of the whole decode at its place in the loop: none lost or doubled at the change.
+        var played = before.Concat(across).Concat(after).ToArray();
+        for (var i = 0; i < played.Length; i += 7)
+        {
+            var at = (int)((start + i / 2) % length) * 2 + i % 2;
+            Assert.True(MathF.Abs(played[i] - whole.Data[at] / 32768f) < 1e-4f, $"sample {i}: {played[i]} played, {whole.Data[at] / 32768f} decoded");
+        }
+        Assert.Equal(0, stream.Underruns);
+    }
+
+    [Fact]
+    public void A_clip_that_cannot_be_decoded_ahead_is_reported_once()
+    {
+        var problems = new List<string>();
+        var clip = new StreamedClip(Path.Combine(Path.GetTempPath(), $"spyglass-missing-{Guid.NewGuid():N}.ogg"), 1000) { Broken = problems.Add };
+        clip.DecodeWhole();
+        clip.DecodeWhole();
+        Assert.Null(clip.Whole);
+        Assert.Single(problems);
+    }
+
     [Fact]
     public void Music_that_does_not_loop_ends_and_a_stream_holds_only_its_ring()
     {
@@ -97,6 +138,49 @@ public class AudioMixerTests
         mixer.Sync([music]);
         Assert.Equal(0, mixer.StreamCount);
         Assert.Equal(0, mixer.VoiceCount);
+    }
+
+    [Fact]
+    public void A_voice_freed_by_a_finished_sound_plays_the_next_sound_from_its_own_start()
+    {
+        var (host, first) = SceneWithSource(Ramp(10));
+        var second = new AudioSource { clip = new AudioClip("second", 0.001f) { HostData = ClipSamples.FromFloats(Enumerable.Repeat(0.5f, 40).ToArray()) } };
+        host.Scene.CreateObject("Second").AddComponent(second);
+        host.Frame();
+        var mixer = new AudioMixer();
+        var buf = new float[40];
+        first.Play();
+        mixer.Sync([first]);
+        mixer.Mix(buf); // the ramp ends
+        first.Stop();
+        mixer.Sync([first]);
+        Assert.Equal(0, mixer.VoiceCount);
+        second.Play();
+        mixer.Sync([first, second]);
+        mixer.Mix(buf);
+        Assert.All(buf, v => Assert.Equal(0.5f, v, 3));
+    }
+
+    [Fact]
+    public void Music_decoded_whole_plays_from_its_samples_without_a_stream()
+    {
+        var host = new HeadlessHost();
+        using var reader = new NVorbis.VorbisReader(MusicFile);
+        var streamed = new StreamedClip(MusicFile, reader.TotalSamples);
+        streamed.DecodeWhole();
+        var music = new AudioSource { clip = new AudioClip("music", (float)reader.TotalTime.TotalSeconds) { HostData = streamed }, loop = true, volume = 1f };
+        host.Scene.CreateObject("Music").AddComponent(music);
+        host.Frame();
+        using var mixer = new AudioMixer();
+        music.Play();
+        mixer.Sync([music]);
+        Assert.Equal(1, mixer.VoiceCount);
+        Assert.Equal(0, mixer.StreamCount);
+        var buf = new float[2 * AudioMixer.SampleRate];
+        mixer.Mix(buf);
+        var whole = streamed.Whole!.Data;
+        for (var i = 0; i < buf.Length; i += 11)
+            Assert.Equal(whole[i] / 32768f, buf[i], 4);
     }
 
     [Fact]

@@ -63,6 +63,22 @@ public class GameWindowTests(XvfbFixture x) : IDisposable
         throw new InvalidOperationException("no point inside the mask");
     }
 
+    [SkippableFact]
+    public void At_rest_in_play_the_window_draws_only_the_frames_that_change()
+    {
+        Skip.If(x.Display is null, x.Reason);
+        File.WriteAllText(Path.Combine(_data, "MySaveData.dat"), SaveAtLevel4);
+        // Ten seconds of frames with no input: the loading card, the room coming in, then the clock's ticks.
+        var (code, _, err) = ProgramRunner.Run(["--frames", "600", "--seed", "1", "--scale", "0.5", "--mute"], x.Display, _data,
+            demo: false);
+        Assert.True(code == 0, err);
+        var line = Log(_data).Split('\n').Single(l => l.Contains(" frames drawn", StringComparison.Ordinal));
+        var words = line[(line.IndexOf("] ", StringComparison.Ordinal) + 2)..].Split(' ');
+        int drawn = int.Parse(words[0]), run = int.Parse(words[2]);
+        Assert.Equal(600, run);
+        Assert.InRange(drawn, 5, run / 3);
+    }
+
     private static string Log(string dataDir) => ProgramRunner.Log(dataDir);
 
     private static bool WaitFor(Func<bool> condition) => ProgramRunner.WaitFor(condition);

@@ -34,7 +34,7 @@ public unsafe partial class RendererTests
         }
     }
 
-    private DrawnGame StartGame(bool atlases, int level = 4)
+    private DrawnGame StartGame(bool atlases, int level = 4, bool drawEverything = false)
     {
         Skip.If(fx.Renderer is null, fx.Reason);
         var content = GameScene.FindContentRoot(AppContext.BaseDirectory)!;
@@ -46,7 +46,7 @@ public unsafe partial class RendererTests
         var services = new HostServices(new ScreenInfo(GameW, GameH), new MemoryPreferences(), new DirectoryFileSystem(data), new HeadlessPlatform(),
             new MemoryLog(), new SeededRandom(7), assets);
         var scene = GameScene.Create(services);
-        var renderer = new SceneRenderer(fx.Renderer, GameW, GameH, new TextRasterizer(fx.Fonts!), services.Log) { Assets = assets, UseAtlases = atlases };
+        var renderer = new SceneRenderer(fx.Renderer, GameW, GameH, new TextRasterizer(fx.Fonts!), services.Log) { Assets = assets, UseAtlases = atlases, DrawEverything = drawEverything };
         var game = new DrawnGame { Scene = scene, Renderer = renderer, Main = scene.Find("/Game/Main")!.GetComponent<Main>()!, DataDir = data };
         game.Frames = new FrameSequence(scene, new PointerMapper(scene.Input, ViewportMapping.Identity(GameW, GameH)), output: game);
         return game;
@@ -79,6 +79,40 @@ public unsafe partial class RendererTests
                     differing++;
             }
         Assert.True(differing < a.Width * a.Height / 500, $"{differing} pixels differ");
+    }
+
+    [SkippableTheory]
+    [InlineData("play")]
+    [InlineData("settings")]
+    [InlineData("zoomed")]
+    public void Leaving_out_what_is_hidden_draws_the_same_picture_from_far_fewer_pixels(string state)
+    {
+        using var once = StartGame(atlases: true);
+        using var all = StartGame(atlases: true, drawEverything: true);
+        foreach (var g in new[] { once, all })
+        {
+            g.Run(150);
+            if (state == "settings")
+                g.Main.SettingsIn();
+            if (state == "zoomed")
+            {
+                var at = g.Scene.Find("/Canvas/Zoom/ZoomIn")!.Transform.Position;
+                g.Scene.Input.PointerDown(0, new Vector2(at.X, at.Y));
+                g.Run(2);
+                g.Scene.Input.PointerUp(0, new Vector2(at.X, at.Y));
+            }
+            g.Run(60);
+        }
+
+        var screen = (double)GameW * GameH;
+        Assert.True(all.Renderer.PixelsFilled > 2.5 * once.Renderer.PixelsFilled,
+            $"{once.Renderer.PixelsFilled / screen:F2} screens filled against {all.Renderer.PixelsFilled / screen:F2} drawing everything");
+        using var a = Shot(once.Renderer, once.Scene);
+        using var b = Shot(all.Renderer, all.Scene);
+        // Shrunk to half the size the rooms' pictures sample a few texels of many per pixel: an edge may land on
+        // another texel; what is missing or misplaced differs over areas.
+        var unmatched = Unmatched(a, b, 16);
+        Assert.True(unmatched < a.Width * a.Height / 40, $"{unmatched} of {a.Width * a.Height} pixels differ");
     }
 
     [SkippableFact]

@@ -25,7 +25,9 @@ public sealed class AudioMixer : IAudioSync, IDisposable
         public long Seen;
     }
 
-    private readonly List<Voice> _voices = new();
+    // Voices are kept for reuse and the lists sized ahead, so a sound started in play allocates nothing.
+    private readonly List<Voice> _voices = new(32);
+    private readonly Stack<Voice> _spare = new(32);
     private long _syncStamp;
 
     public bool Muted { get; set; }
@@ -33,6 +35,18 @@ public sealed class AudioMixer : IAudioSync, IDisposable
 
     /// <summary>Streams open now, for tests.</summary>
     public int StreamCount => _voices.Count(v => v.Stream is not null);
+
+    /// <summary>Managed bytes the open streams' decoder threads allocated since they started, for tests.</summary>
+    public long StreamsAllocated
+    {
+        get
+        {
+            long sum = 0;
+            foreach (var v in _voices)
+                sum += v.Stream?.DecoderAllocated ?? 0;
+            return sum;
+        }
+    }
 
     public void Sync(IReadOnlyList<AudioSource> sources)
     {
@@ -46,7 +60,10 @@ public sealed class AudioMixer : IAudioSync, IDisposable
             var v = Find(s);
             if (v is null)
             {
-                v = new Voice { Source = s, Clip = clip, PlayCount = s.PlayCount };
+                v = _spare.TryPop(out var spare) ? spare : new Voice { Source = s, Clip = clip };
+                v.Source = s;
+                v.Clip = clip;
+                v.PlayCount = s.PlayCount;
                 // A source seen for the first time may have run a little already.
                 Start(v, (long)(s.Time * SampleRate));
                 _voices.Add(v);
@@ -68,7 +85,10 @@ public sealed class AudioMixer : IAudioSync, IDisposable
             if (v.Seen == _syncStamp && !(v.Finished && !v.Source.loop))
                 continue;
             v.Stream?.Dispose();
+            v.Stream = null;
+            v.Samples = null;
             _voices.RemoveAt(i);
+            _spare.Push(v);
         }
     }
 
@@ -78,12 +98,13 @@ public sealed class AudioMixer : IAudioSync, IDisposable
         v.Stream = null;
         v.Samples = null;
         v.Finished = false;
-        if (v.Clip is StreamedClip streamed)
+        // A long sound already decoded whole plays from its samples, as a short one does.
+        if (v.Clip is StreamedClip streamed && streamed.Whole is null)
         {
             v.Stream = streamed.Open(Math.Clamp(frame, 0, streamed.Frames), v.Source.loop);
             return;
         }
-        v.Samples = (ClipSamples)v.Clip;
+        v.Samples = v.Clip as ClipSamples ?? ((StreamedClip)v.Clip).Whole!;
         v.Position = (int)Math.Clamp(frame, 0, v.Samples.Frames);
     }
 

@@ -1,7 +1,9 @@
 namespace Spyglass.Desktop;
 
 /// <summary>
-/// A long Ogg Vorbis sound that is never held whole: a voice playing it opens a <see cref="MusicStream"/> on the file.
+/// A long Ogg Vorbis sound: a voice playing it opens a <see cref="MusicStream"/> on the file. The decoder allocates
+/// as it decodes (its packet buffers are its own), so a clip may be decoded whole once, ahead, on a worker: streams
+/// then copy from those samples and nothing allocates while the music plays on, at 4 bytes a frame of memory.
 /// </summary>
 public sealed class StreamedClip(string file, long frames)
 {
@@ -14,8 +16,99 @@ public sealed class StreamedClip(string file, long frames)
     public Action<string>? Broken { get; init; }
 
     private int _reported;
+    private ClipSamples? _whole;
+    private Task? _decodingAhead;
+    private readonly Lock _gate = new();
 
-    public MusicStream Open(long startFrame, bool loop) => new(File, startFrame, loop, ReportOnce);
+    /// <summary>The whole sound, once decoded ahead; null before (streams decode the file themselves meanwhile).</summary>
+    public ClipSamples? Whole => Volatile.Read(ref _whole);
+
+    /// <summary>The first stream opened starts decoding the whole sound ahead.</summary>
+    public bool DecodesAhead { get; init; }
+
+    public MusicStream Open(long startFrame, bool loop)
+    {
+        if (DecodesAhead)
+            DecodeAhead();
+        return new(File, startFrame, loop, ReportOnce, () => Whole);
+    }
+
+    /// <summary>Starts decoding the whole sound, once, on a thread of its own below the others' priority (it must not
+    /// hold up start-up's workers); streams already open change over to it seamlessly.</summary>
+    public Task DecodeAhead()
+    {
+        lock (_gate)
+        {
+            if (_decodingAhead is null)
+            {
+                var done = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+                new Thread(() =>
+                {
+                    DecodeWhole();
+                    done.SetResult();
+                }) { IsBackground = true, Priority = ThreadPriority.BelowNormal, Name = "music decode ahead" }.Start();
+                _decodingAhead = done.Task;
+            }
+            return _decodingAhead;
+        }
+    }
+
+    /// <summary>Decodes the whole sound now. A broken file is reported as the streams would, and they go on alone.</summary>
+    public void DecodeWhole()
+    {
+        if (Whole is not null)
+            return;
+        try
+        {
+            Volatile.Write(ref _whole, Decode(File));
+        }
+        catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException)
+        {
+            ReportOnce(e.Message);
+        }
+    }
+
+    // Straight into 16-bit stereo when the file is at the mixer's rate, so nothing but the result is held whole.
+    private static ClipSamples Decode(string file)
+    {
+        NVorbis.VorbisReader reader;
+        try
+        {
+            reader = new NVorbis.VorbisReader(file);
+        }
+        catch (Exception e) when (e is not (IOException or UnauthorizedAccessException))
+        {
+            throw new InvalidDataException($"{file}: not a readable Ogg Vorbis file ({e.Message})", e);
+        }
+        using (reader)
+        {
+            var channels = reader.Channels;
+            if (reader.SampleRate != AudioMixer.SampleRate || channels is < 1 or > 2 || reader.TotalSamples is <= 0 or > 1L << 27)
+                return SoundDecoder.Decode(file);
+            try
+            {
+                var data = new short[reader.TotalSamples * AudioMixer.Channels];
+                var block = new float[4096 * channels];
+                var at = 0;
+                int n;
+                while (at < data.Length && (n = reader.ReadSamples(block, 0, block.Length) / channels) > 0)
+                    for (var i = 0; i < n && at < data.Length; i++)
+                    {
+                        data[at++] = ToShort(block[i * channels]);
+                        data[at++] = ToShort(block[i * channels + channels - 1]);
+                    }
+                if (at < data.Length)
+                    throw new InvalidDataException($"{file}: ends after {at / 2} of its {data.Length / 2} frames");
+                return new ClipSamples(data);
+            }
+            catch (Exception e) when (e is not (IOException or InvalidDataException))
+            {
+                throw new InvalidDataException($"{file}: breaks off while decoding ({e.Message})", e);
+            }
+        }
+    }
+
+    private static short ToShort(float v) => (short)Math.Clamp(MathF.Round(v * 32767f), -32768f, 32767f);
 
     private void ReportOnce(string problem)
     {
@@ -28,7 +121,8 @@ public sealed class StreamedClip(string file, long frames)
 /// Decodes an Ogg Vorbis file in small blocks on a thread of its own into a ring of half a second of stereo samples
 /// at the mixer's rate, which the mixer drains. At the end of the file a looping stream seeks back to its first
 /// sample and goes on, so the loop is seamless to the sample; memory stays at the ring and the decoder's own state,
-/// whatever the sound's length.
+/// whatever the sound's length. Once its clip is decoded whole the stream copies from those samples instead, from the
+/// frame it has reached, and lets the decoder go.
 /// </summary>
 public sealed class MusicStream : IDisposable
 {
@@ -62,10 +156,17 @@ public sealed class MusicStream : IDisposable
     // Hears a file found broken while it plays (on the stream's own thread).
     private readonly Action<string>? _broken;
 
-    public MusicStream(string file, long startFrame, bool loop, Action<string>? broken = null)
+    // The clip's whole samples once they are there (at the mixer's rate), and where in them the stream started.
+    private readonly Func<ClipSamples?>? _whole;
+    private readonly long _startFrame;
+    private volatile bool _fromMemory;
+
+    public MusicStream(string file, long startFrame, bool loop, Action<string>? broken = null, Func<ClipSamples?>? whole = null)
     {
         _file = file;
         _broken = broken;
+        _whole = whole;
+        _startFrame = Math.Max(0, startFrame);
         _reader = Open(file);
         _channels = Math.Max(1, _reader.Channels);
         _step = _reader.SampleRate / (double)AudioMixer.SampleRate;
@@ -97,6 +198,14 @@ public sealed class MusicStream : IDisposable
 
     /// <summary>Frames decoded and not yet read.</summary>
     public int Buffered => (int)(Volatile.Read(ref _written) - _read);
+
+    /// <summary>The stream copies from its clip's whole samples; the file's decoder is closed.</summary>
+    public bool FromMemory => _fromMemory;
+
+    /// <summary>Managed bytes the decoder thread has allocated since it started (its buffers are made before).</summary>
+    public long DecoderAllocated => Volatile.Read(ref _decoderAllocated);
+
+    private long _decoderAllocated;
 
     /// <summary>Adds up to <c>output.Length / 2</c> frames times <paramref name="gain"/> into <paramref name="output"/>; returns the frames added.</summary>
     public int MixInto(Span<float> output, float gain)
@@ -130,6 +239,7 @@ public sealed class MusicStream : IDisposable
 
     private void Decode()
     {
+        var startAllocated = GC.GetAllocatedBytesForCurrentThread();
         try
         {
             while (!_stopping)
@@ -138,6 +248,13 @@ public sealed class MusicStream : IDisposable
                 if (free < _converted.Length / AudioMixer.Channels)
                 {
                     _space.WaitOne(50);
+                    continue;
+                }
+                if (_fromMemory || _whole?.Invoke() is { Frames: > 0 })
+                {
+                    if (!CopyFromMemory(free))
+                        break;
+                    Volatile.Write(ref _decoderAllocated, GC.GetAllocatedBytesForCurrentThread() - startAllocated);
                     continue;
                 }
                 var got = _reader.ReadSamples(_block, 0, _block.Length) / _channels;
@@ -166,6 +283,7 @@ public sealed class MusicStream : IDisposable
                     _ring[d + 1] = _converted[i * 2 + 1];
                 }
                 Volatile.Write(ref _written, _written + frames);
+                Volatile.Write(ref _decoderAllocated, GC.GetAllocatedBytesForCurrentThread() - startAllocated);
             }
         }
         catch (Exception e) when (e is IOException or InvalidDataException or ObjectDisposedException or ArgumentException or InvalidOperationException)
@@ -178,6 +296,36 @@ public sealed class MusicStream : IDisposable
         {
             _ended = true;
         }
+    }
+
+    /// <summary>Up to <paramref name="free"/> frames from the clip's whole samples onto the ring, from where the stream
+    /// has got to; false at the end of a sound that does not loop.</summary>
+    private bool CopyFromMemory(int free)
+    {
+        var whole = _whole!()!;
+        if (!_fromMemory)
+        {
+            _reader.Dispose();
+            _fromMemory = true;
+        }
+        var data = whole.Data;
+        long length = whole.Frames;
+        var at = _startFrame + _written;
+        if (!_loop && at >= length)
+            return false;
+        var n = (int)Math.Min(Math.Min(free, BlockFrames), _loop ? long.MaxValue : length - at);
+        var src = (int)(at % length);
+        var w = (int)(_written % RingFrames);
+        for (var i = 0; i < n; i++)
+        {
+            var d = (w + i) % RingFrames * 2;
+            _ring[d] = data[src * 2] / 32768f;
+            _ring[d + 1] = data[src * 2 + 1] / 32768f;
+            if (++src == length)
+                src = 0;
+        }
+        Volatile.Write(ref _written, _written + n);
+        return true;
     }
 
     private static NVorbis.VorbisReader Open(string file)
@@ -240,7 +388,8 @@ public sealed class MusicStream : IDisposable
         _stopping = true;
         _space.Set();
         _thread.Join(1000);
-        _reader.Dispose();
+        if (!_fromMemory)
+            _reader.Dispose();
         _space.Dispose();
     }
 }

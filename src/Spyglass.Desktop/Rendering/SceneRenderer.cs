@@ -62,9 +62,9 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly SDL_Vertex[] _vertices = new SDL_Vertex[MaxQuads * 4];
     private readonly int[] _indices = new int[MaxQuads * 6];
     private readonly Dictionary<Text, TextEntry> _texts = new(ReferenceEqualityComparer.Instance);
-    private readonly List<Text> _stale = new();
+    private readonly List<Text> _stale = new(32); // sized ahead: its first use comes mid-play
     private readonly Dictionary<DigitKey, DigitEntry> _digits = new();
-    private readonly List<DigitKey> _staleDigits = new();
+    private readonly List<DigitKey> _staleDigits = new(8);
     private readonly TextureAtlas _world;
     private readonly TextureAtlas _interface;
     private readonly List<nint> _ownedTextures = new();
@@ -75,6 +75,13 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     // The pass being drawn: target pixels per logical pixel.
     private float _scale = 1f;
+
+    // The command being drawn: all its pixels opaque (drawn without blending), and the screen rectangles it is cut
+    // to when only part of it shows.
+    private bool _opaque;
+    private DrawList? _list;
+    private int _cutStart, _cutCount;
+    private bool _batchOpaque;
 
     public SceneRenderer(SDL_Renderer* renderer, int width, int height, TextRasterizer? text, ILog log)
     {
@@ -114,11 +121,19 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Texts rasterised so far (cache misses), for tests and the benchmark.</summary>
     public int TextRasterizations { get; private set; }
 
+    /// <summary>Target pixels the last frame filled, the bars and the screen's own colour included (overlaps counted
+    /// as often as drawn; turned quads and texts by their bounding rectangles).</summary>
+    public long PixelsFilled { get; private set; }
+
     /// <summary>Draw calls (batches) of the last frame rendered.</summary>
     public int DrawCalls { get; private set; }
 
     /// <summary>Where released pictures are announced, so their texture space is given back.</summary>
     public DesktopAssets? Assets { get; init; }
+
+    /// <summary>On: every command is drawn whole and blended, hidden or not, under a fill of the whole screen (for
+    /// comparing the picture, and measuring what drawing each pixel once saves).</summary>
+    public bool DrawEverything { get; init; }
 
     /// <summary>Off: every picture and text keeps a texture of its own (for comparing what the atlases draw).</summary>
     public bool UseAtlases { get; init; } = true;
@@ -153,24 +168,36 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         _frame++;
         DrawCalls = 0;
+        if (DrawEverything)
+            list.MarkAllShown(Width, Height);
+        else
+            list.MarkHidden(Width, Height);
         _scale = view.Scale;
         if (Assets is { } assets)
             while (assets.TryTakeReleased(out var gone))
                 Forget(gone);
         SDL_SetRenderViewport(_renderer, null);
-        SDL_SetRenderDrawColor(_renderer, To8(BarColor.R), To8(BarColor.G), To8(BarColor.B), 255);
-        SDL_RenderClear(_renderer);
         // The viewport clips what lies beyond the screen (a room is larger than it) and moves the origin to its corner.
         var rect = new SDL_Rect { x = (int)view.OffsetX, y = (int)view.OffsetY, w = view.PixelWidth, h = view.PixelHeight };
+        PixelsFilled = FillBars(rect);
         SDL_SetRenderViewport(_renderer, &rect);
-        var area = new SDL_FRect { x = 0, y = 0, w = rect.w, h = rect.h };
-        SDL_SetRenderDrawColor(_renderer, To8(ClearColor.R), To8(ClearColor.G), To8(ClearColor.B), 255);
-        SDL_RenderFillRect(_renderer, &area);
+        // The screen's own colour shows only where no opaque picture covers it.
+        if (!list.CoversScreen)
+        {
+            var area = new SDL_FRect { x = 0, y = 0, w = rect.w, h = rect.h };
+            SDL_SetRenderDrawColor(_renderer, To8(ClearColor.R), To8(ClearColor.G), To8(ClearColor.B), 255);
+            SDL_RenderFillRect(_renderer, &area);
+            PixelsFilled += (long)rect.w * rect.h;
+        }
+        PixelsFilled += (long)(list.PixelsFilled * _scale * _scale);
+        _list = list;
         var clipped = false;
         var clip = default(ScreenRect);
         for (var i = 0; i < list.Count; i++)
         {
             ref readonly var cmd = ref list[i];
+            if (cmd.Hidden)
+                continue;
             if (cmd.Clipped != clipped || cmd.Clipped && cmd.Clip != clip)
             {
                 Flush();
@@ -178,6 +205,9 @@ public sealed unsafe class SceneRenderer : IDisposable
                 clip = cmd.Clip;
                 SetClip(clipped, clip);
             }
+            _opaque = cmd.Opaque;
+            _cutStart = cmd.PieceStart;
+            _cutCount = cmd.Trimmed ? cmd.PieceCount : 0;
             switch (cmd.Kind)
             {
                 case DrawKind.Sprite:
@@ -194,6 +224,8 @@ public sealed unsafe class SceneRenderer : IDisposable
                     break;
             }
         }
+        _opaque = false;
+        _cutCount = 0;
         Flush();
         if (clipped)
             SetClip(false, default);
@@ -347,7 +379,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         var half = r.DrawSize / 2f;
         var tex = TextureOf(r.sprite!, _world, out var uvMin, out var uvMax);
-        AddQuad(tex, m, -half, half, uvMin, uvMax, Premultiply(r.color));
+        AddPicture(tex, m, -half, half, uvMin, uvMax, Premultiply(r.color));
     }
 
     private void DrawImage(Image img, in Matrix3x2 m)
@@ -366,7 +398,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             var aspect = sprite.Width / (float)sprite.Height;
             size = size.X / size.Y > aspect ? new Vector2(size.Y * aspect, size.Y) : new Vector2(size.X, size.X / aspect);
         }
-        AddQuad(tex, m, -size / 2f, size / 2f, uvMin, uvMax, color);
+        AddPicture(tex, m, -size / 2f, size / 2f, uvMin, uvMax, color);
     }
 
     private void DrawSliced(SDL_Texture* tex, Vector2 uvMin, Vector2 uvMax, Sprite sprite, Vector2 size, float sliceScale, in Matrix3x2 m,
@@ -407,7 +439,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             {
                 if (xs[i + 1] - xs[i] <= 0f)
                     continue;
-                AddQuad(tex, m, new Vector2(xs[i], ys[j]), new Vector2(xs[i + 1], ys[j + 1]),
+                AddPicture(tex, m, new Vector2(xs[i], ys[j]), new Vector2(xs[i + 1], ys[j + 1]),
                     new Vector2(us[i], vs[j + 1]), new Vector2(us[i + 1], vs[j]), color);
             }
         }
@@ -592,15 +624,80 @@ public sealed unsafe class SceneRenderer : IDisposable
         SDL_DestroyTexture(tex);
     }
 
+    /// <summary>A picture's quad, or only the screen rectangles of it that show, each with its part of the picture.</summary>
+    private void AddPicture(SDL_Texture* tex, in Matrix3x2 m, Vector2 min, Vector2 max, Vector2 uvMin, Vector2 uvMax, SDL_FColor color)
+    {
+        if (_cutCount == 0 || !Matrix3x2.Invert(m, out var toLocal))
+        {
+            AddQuad(tex, m, min, max, uvMin, uvMax, color);
+            return;
+        }
+        var size = max - min;
+        var pieces = _list!.Pieces.Slice(_cutStart, _cutCount);
+        foreach (var piece in pieces)
+        {
+            // Pieces meet on whole target pixels, so neighbours share their edge exactly and leave no seam.
+            var a = Vector2.Transform(Snapped(piece.Min), toLocal);
+            var b = Vector2.Transform(Snapped(piece.Max), toLocal);
+            var lo = Vector2.Max(Vector2.Min(a, b), min);
+            var hi = Vector2.Min(Vector2.Max(a, b), max);
+            if (hi.X <= lo.X || hi.Y <= lo.Y)
+                continue;
+            // Local y runs up, the picture's v down: the top edge (max.Y) is at uvMin.Y.
+            var u0 = uvMin.X + (lo.X - min.X) / size.X * (uvMax.X - uvMin.X);
+            var u1 = uvMin.X + (hi.X - min.X) / size.X * (uvMax.X - uvMin.X);
+            var v0 = uvMin.Y + (max.Y - hi.Y) / size.Y * (uvMax.Y - uvMin.Y);
+            var v1 = uvMin.Y + (max.Y - lo.Y) / size.Y * (uvMax.Y - uvMin.Y);
+            AddQuad(tex, m, lo, hi, new Vector2(u0, v0), new Vector2(u1, v1), color);
+        }
+    }
+
+    /// <summary>A point of the screen (logical pixels, y up) moved to the nearest corner of a target pixel.</summary>
+    private Vector2 Snapped(Vector2 p) =>
+        new(MathF.Round(p.X * _scale) / _scale, Height - MathF.Round((Height - p.Y) * _scale) / _scale);
+
+    /// <summary>Fills the bars beside a letterboxed screen (the window's pixels outside <paramref name="screen"/>), not the
+    /// whole window under it; returns the pixels filled.</summary>
+    private long FillBars(SDL_Rect screen)
+    {
+        int w, h;
+        if (!SDL_GetCurrentRenderOutputSize(_renderer, &w, &h))
+        {
+            SDL_SetRenderDrawColor(_renderer, To8(BarColor.R), To8(BarColor.G), To8(BarColor.B), 255);
+            SDL_RenderClear(_renderer);
+            return 0;
+        }
+        Span<SDL_FRect> bars = stackalloc SDL_FRect[4];
+        var n = 0;
+        if (screen.y > 0)
+            bars[n++] = new SDL_FRect { x = 0, y = 0, w = w, h = screen.y };
+        if (screen.y + screen.h < h)
+            bars[n++] = new SDL_FRect { x = 0, y = screen.y + screen.h, w = w, h = h - screen.y - screen.h };
+        if (screen.x > 0)
+            bars[n++] = new SDL_FRect { x = 0, y = screen.y, w = screen.x, h = screen.h };
+        if (screen.x + screen.w < w)
+            bars[n++] = new SDL_FRect { x = screen.x + screen.w, y = screen.y, w = w - screen.x - screen.w, h = screen.h };
+        if (n == 0)
+            return 0;
+        SDL_SetRenderDrawColor(_renderer, To8(BarColor.R), To8(BarColor.G), To8(BarColor.B), 255);
+        long filled = 0;
+        fixed (SDL_FRect* r = bars)
+            SDL_RenderFillRects(_renderer, r, n);
+        for (var i = 0; i < n; i++)
+            filled += (long)(bars[i].w * bars[i].h);
+        return filled;
+    }
+
     // ---- batching
 
     private void AddQuad(SDL_Texture* tex, in Matrix3x2 m, Vector2 min, Vector2 max, Vector2 uvMin, Vector2 uvMax, SDL_FColor color,
         bool snapToPixels = false, float shiftX = 0f, float shiftY = 0f)
     {
-        if (tex != _batchTexture || _quads == MaxQuads)
+        if (tex != _batchTexture || _quads == MaxQuads || _opaque != _batchOpaque)
         {
             Flush();
             _batchTexture = tex;
+            _batchOpaque = _opaque;
         }
         var v = _quads * 4;
         // Local y up maps to texture v down: the top edge (max.Y) takes uvMin.Y.
@@ -639,6 +736,8 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         if (_quads == 0)
             return;
+        // Pages are shared by opaque and translucent pictures: the blending is chosen per batch.
+        SDL_SetTextureBlendMode(_batchTexture, _batchOpaque ? SDL_BlendMode.SDL_BLENDMODE_NONE : SDL_BlendMode.SDL_BLENDMODE_BLEND_PREMULTIPLIED);
         fixed (SDL_Vertex* v = _vertices)
         fixed (int* idx = _indices)
             SDL_RenderGeometry(_renderer, _batchTexture, v, _quads * 4, idx, _quads * 6);

@@ -424,7 +424,7 @@ public sealed partial class SceneLoader
                 sprite = sprite.WithPixelsPerUnit(d);
             }
             if (border != default)
-                sprite = new Sprite(sprite.Path, sprite.Width, sprite.Height, sprite.PixelsPerUnit) { Border = border, HostData = sprite.HostData };
+                sprite = sprite.WithBorder(border);
             return sprite;
         }
     }

@@ -26,6 +26,25 @@ public struct DrawCommand
     /// <summary>The screen rectangle the element is drawn within, when <see cref="Clipped"/>.</summary>
     public ScreenRect Clip;
 
+    /// <summary>
+    /// Set when only part of an upright picture shows: the host draws just the screen rectangles
+    /// <see cref="DrawList.Pieces"/>[<see cref="PieceStart"/>..+<see cref="PieceCount"/>] of it, each with the part of
+    /// the picture that falls there.
+    /// </summary>
+    public bool Trimmed;
+
+    public int PieceStart;
+    public int PieceCount;
+
+    /// <summary>Every pixel it draws is fully opaque, so the host may draw it without blending.</summary>
+    public bool Opaque;
+
+    /// <summary>Nothing of it shows: it lies off the screen or under opaque pictures drawn after it. A host skips it.</summary>
+    public bool Hidden;
+
+    /// <summary>Logical pixels it fills (see <see cref="DrawList.PixelsFilled"/>).</summary>
+    public float Pixels;
+
     public readonly SpriteRenderer AsSprite => (SpriteRenderer)Source;
     public readonly Image AsImage => (Image)Source;
     public readonly Text AsText => (Text)Source;
@@ -33,7 +52,7 @@ public struct DrawCommand
 }
 
 /// <summary>A reusable list of draw commands in draw order: the world by sorting order then hierarchy, then the interface by hierarchy.</summary>
-public sealed class DrawList
+public sealed partial class DrawList
 {
     private DrawCommand[] _items = new DrawCommand[256];
     private DrawCommand[] _spare = new DrawCommand[256];
@@ -44,7 +63,15 @@ public sealed class DrawList
     public ReadOnlySpan<DrawCommand> Items => _items.AsSpan(0, Count);
     public ref readonly DrawCommand this[int index] => ref _items[index];
 
-    internal void Clear() => Count = 0;
+    internal void Clear()
+    {
+        Count = 0;
+        _pieceCount = 0;
+        _marked = false;
+        PixelsFilled = 0;
+        CoversScreen = false;
+        HiddenCount = 0;
+    }
 
     internal void Add(in DrawCommand cmd, long key)
     {

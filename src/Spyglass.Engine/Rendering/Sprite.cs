@@ -23,6 +23,32 @@ public sealed class Sprite
     /// <summary>Nine-slice borders in pixels: left, bottom, right, top. Zero means a plain picture.</summary>
     public Vector4 Border { get; init; }
 
+    /// <summary>
+    /// A rectangle of the picture whose every pixel is fully opaque, in its pixels (x right, y down), or null while
+    /// none is known (a host learns it when it decodes the pixels, possibly on another thread). The draw list leaves
+    /// out what such a picture hides.
+    /// </summary>
+    public OpaqueArea? Opaque
+    {
+        get => Volatile.Read(ref _opaque) ?? _samePixels?.Opaque;
+        set => Volatile.Write(ref _opaque, value);
+    }
+
+    private OpaqueArea? _opaque;
+
+    /// <summary>The smallest rectangle of the picture holding every pixel that is not fully transparent (in its pixels,
+    /// x right, y down), or null while unknown; the draw list draws no more of the picture's quad than this.</summary>
+    public OpaqueArea? Visible
+    {
+        get => Volatile.Read(ref _visible) ?? _samePixels?.Visible;
+        set => Volatile.Write(ref _visible, value);
+    }
+
+    private OpaqueArea? _visible;
+
+    // The sprite this one draws the pixels of at another density: what its host learns of them holds here too.
+    private Sprite? _samePixels;
+
     /// <summary>Slot for the host's texture; the engine never reads it.</summary>
     public object? HostData { get; set; }
 
@@ -31,10 +57,17 @@ public sealed class Sprite
 
     /// <summary>The same pixels drawn at another density.</summary>
     public Sprite WithPixelsPerUnit(float pixelsPerUnit) =>
-        new(Path, Width, Height, pixelsPerUnit) { Border = Border, HostData = HostData };
+        new(Path, Width, Height, pixelsPerUnit) { Border = Border, HostData = HostData, _samePixels = this };
+
+    /// <summary>The same pixels drawn with nine-slice borders.</summary>
+    public Sprite WithBorder(Vector4 border) =>
+        new(Path, Width, Height, PixelsPerUnit) { Border = border, HostData = HostData, _samePixels = this };
 
     public override string ToString() => Path;
 }
+
+/// <summary>A rectangle of a picture's pixels (x right, y down from its top-left corner).</summary>
+public sealed record OpaqueArea(int X, int Y, int Width, int Height);
 
 /// <summary>A sound of the content; the host owns the samples.</summary>
 public sealed class AudioClip
