@@ -50,6 +50,9 @@ public sealed class ContentPathTests : IDisposable
         { "pics/inner/levels/room.json", null, null },
         { "pics/b.png", null, null },
         { "./inner/levels/room.json", "pics/a.png", null },
+        // A name longer than the system looks up: refused as a bad path, not an I/O failure of the game.
+        { "pics/" + new string('x', 300) + "/a.png", null, null },
+        { "pics/" + new string('x', 300) + ".png", null, null },
     };
 
     [Theory]

@@ -1,5 +1,10 @@
 namespace Spyglass.Reliability.Tests;
 
+/// <summary>The heap is the whole process's: the soak measures it with no other test allocating beside it.</summary>
+[CollectionDefinition(nameof(SoakTests), DisableParallelization = true)]
+public sealed class SoakAlone;
+
+[Collection(nameof(SoakTests))]
 public class SoakTests
 {
     [Fact]

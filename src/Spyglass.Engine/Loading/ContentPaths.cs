@@ -34,7 +34,17 @@ public static class ContentPaths
         var full = Path.GetFullPath(Path.Combine(baseDir, path));
         if (!full.StartsWith(fullRoot + Path.DirectorySeparatorChar, StringComparison.Ordinal))
             throw new InvalidDataException($"the path '{Printable(path)}' leads outside the content folder");
-        if (FirstLink(fullRoot, full) is { } link)
+        string? link;
+        try
+        {
+            link = FirstLink(fullRoot, full);
+        }
+        catch (IOException e)
+        {
+            // A name the system cannot look up (too long, unreadable folder) is a fault of the content, not of the game.
+            throw new InvalidDataException($"the path '{Printable(path)}' cannot be looked up: {FileStoreException.ReasonOf(e)}", e);
+        }
+        if (link is not null)
             throw new InvalidDataException($"the path '{Printable(path)}' passes through the symbolic link {link}");
         return full;
     }
