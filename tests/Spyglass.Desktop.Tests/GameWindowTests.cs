@@ -86,7 +86,7 @@ public class GameWindowTests(XvfbFixture x) : IDisposable
     private SKBitmap GrabUntil(string window, string name, Func<SKBitmap, bool> condition) => x.GrabUntil(window, Path.Combine(_data, name), condition);
 
     /// <summary>How many pixels differ clearly between two pictures inside a window rectangle.</summary>
-    private static int Changed(SKBitmap a, SKBitmap b, SKRectI r)
+    internal static int Changed(SKBitmap a, SKBitmap b, SKRectI r)
     {
         var n = 0;
         for (var yy = r.Top; yy < r.Bottom; yy++)
@@ -165,7 +165,7 @@ public class GameWindowTests(XvfbFixture x) : IDisposable
     }
 
     /// <summary>Where an interface object of the 1080 x 1920 scene lies in the half-size window.</summary>
-    private static SKRectI WindowRect(string path)
+    internal static SKRectI WindowRect(string path)
     {
         var content = GameScene.FindContentRoot(AppContext.BaseDirectory)!;
         var host = new HeadlessHost(1080, 1920, 1, content, null, p => PictureInfo.ReadSize(p));
@@ -178,7 +178,7 @@ public class GameWindowTests(XvfbFixture x) : IDisposable
     }
 
     /// <summary>Pixels of white text: pure white, unlike the popup's cream and the lines' brown.</summary>
-    private static int TextPixels(SKBitmap shot, SKRectI r)
+    internal static int TextPixels(SKBitmap shot, SKRectI r)
     {
         var n = 0;
         for (var yy = r.Top; yy < r.Bottom; yy++)

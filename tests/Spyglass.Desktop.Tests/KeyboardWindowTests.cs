@@ -1,4 +1,5 @@
 using System.Numerics;
+using SkiaSharp;
 using Spyglass.Content.Pictures;
 using Spyglass.Engine;
 using Spyglass.Engine.Headless;
@@ -12,7 +13,7 @@ namespace Spyglass.Desktop.Tests;
 public class KeyboardWindowTests(XvfbFixture x) : IDisposable
 {
     private const string SaveAtLevel4 = "{\"level\":4,\"coins\":0,\"hint\":3,\"keys\":1,\"rate\":false,\"notification\":false,\"collectionSaved\":[]}";
-    private readonly string _data = Directory.CreateTempSubdirectory("spyglass-keys-window-").FullName;
+    private readonly string _data = TempFolder.Make("keys-window").FullName;
 
     /// <summary>The keys that play the level: arrow presses to each item (one fine step each) and the tabs in the collection.</summary>
     private sealed record Plan(List<(int Right, int Up)> Moves, int Tabs, int Slot);
@@ -25,7 +26,7 @@ public class KeyboardWindowTests(XvfbFixture x) : IDisposable
     private static Plan? PlanFor(int seed)
     {
         var content = GameScene.FindContentRoot(AppContext.BaseDirectory)!;
-        var data = Directory.CreateTempSubdirectory("spyglass-plan-").FullName;
+        var data = TempFolder.Make("plan").FullName;
         try
         {
             File.WriteAllText(Path.Combine(data, "MySaveData.dat"), SaveAtLevel4);
@@ -93,21 +94,24 @@ public class KeyboardWindowTests(XvfbFixture x) : IDisposable
     public void A_level_is_won_the_win_popup_answered_and_a_treasure_unlocked_with_key_presses_alone()
     {
         Skip.If(x.Display is null, x.Reason);
+        Skip.If(!File.Exists("/usr/bin/import"), "imagemagick's import is needed to see the window's screens come and settle (apt-get install imagemagick)");
         var (seed, plan) = Enumerable.Range(1, 300).Select(s => (s, PlanFor(s))).First(t => t.Item2 is not null);
         File.WriteAllText(Path.Combine(_data, "MySaveData.dat"), SaveAtLevel4);
 
         using var p = ProgramRunner.Drain(ProgramRunner.Start(["--scale", "0.5", "--seed", seed.ToString(), "--mute"], x.Display, _data, demo: false));
         try
         {
-            Assert.True(ProgramRunner.WaitFor(() => ProgramRunner.Log(_data).Contains("first frame")), "no first frame: " + ProgramRunner.Log(_data));
-            string? window = null;
-            Assert.True(ProgramRunner.WaitFor(() => (window = x.FindWindow()) is not null), "no window named Spyglass");
-            x.Xdotool("windowfocus", "--sync", window!);
-            Thread.Sleep(2500); // the loading card fades
+            var window = x.WaitForWindow(_data);
+            x.Xdotool("windowfocus", "--sync", window);
+            // The wanted item's card and the counter pill, at half size: the loading card has gone once the card
+            // shows its light background, and its fade has ended once both stand still.
+            var play = new SKRectI(188, 690, 352, 920);
+            using var before = x.GrabSettled(window, Path.Combine(_data, "play.png"), play, ProgramRunner.PlayIsUncovered);
+            Assert.True(ProgramRunner.PlayIsUncovered(before), "the loading card is still up");
             void Keys(string key, int times)
             {
                 if (times > 0)
-                    x.Xdotool("key", "--window", window!, "--delay", "30", "--repeat", times.ToString(), key);
+                    x.Xdotool("key", "--window", window, "--delay", "30", "--repeat", times.ToString(), key);
             }
             string Save() => File.ReadAllText(Path.Combine(_data, "MySaveData.dat"));
 
@@ -120,10 +124,23 @@ public class KeyboardWindowTests(XvfbFixture x) : IDisposable
             }
             Assert.True(ProgramRunner.WaitFor(() => Save().Contains("\"level\":5")), "the level was not won: " + ProgramRunner.Log(_data));
 
-            // The win popup comes a second later; Enter answers it on the chest, which opens the collection.
-            Thread.Sleep(3500);
+            // The win popup comes a second after the last find, its time line half a second later, its coins after
+            // another; once they show and its lines and buttons stand still (the chest, with the pointing hand, and the
+            // confetti around keep moving), the focus is on the chest, and Enter there opens the collection.
+            var lines = new[] { "/Canvas/WinPopup/TimeLine/Value", "/Canvas/WinPopup/RewardLine/Value", "/Canvas/TopPanel/Coins/Count" }
+                .Select(GameWindowTests.WindowRect).ToList();
+            bool PopupUp(SKBitmap b) => lines.All(r => GameWindowTests.TextPixels(b, r) > GameWindowTests.TextPixels(before, r) + 150);
+            using (var popup = x.GrabSettled(window, Path.Combine(_data, "popup.png"), new SKRectI(100, 500, 440, 700), PopupUp))
+                Assert.True(PopupUp(popup), "no win popup with its time and coins");
             Keys("Return", 1);
-            Thread.Sleep(2500);
+
+            // The collection's blue bar across the top, with its back button, comes once the popup has shrunk away
+            // (the room and the popup's brown rays have next to no blue there); the tabs start from the focus the
+            // window settles on.
+            var bar = new SKRectI(40, 90, 500, 120);
+            bool CollectionUp(SKBitmap b) => BluePixels(b, bar) > 5000;
+            using (var collection = x.GrabSettled(window, Path.Combine(_data, "collection.png"), bar, CollectionUp))
+                Assert.True(CollectionUp(collection), "the collection did not open");
             Keys("Tab", plan.Tabs);
             Keys("Return", 1);
             Assert.True(ProgramRunner.WaitFor(() => Save().Contains($"\"collectionSaved\":[{plan.Slot}]")),
@@ -136,6 +153,20 @@ public class KeyboardWindowTests(XvfbFixture x) : IDisposable
         }
         Assert.Equal(0, p.ExitCode);
         Assert.DoesNotContain("[Error]", ProgramRunner.Log(_data));
+    }
+
+    /// <summary>Pixels of a clear blue: light, and far bluer than red.</summary>
+    private static int BluePixels(SKBitmap shot, SKRectI r)
+    {
+        var n = 0;
+        for (var yy = r.Top; yy < r.Bottom; yy++)
+            for (var xx = r.Left; xx < r.Right; xx++)
+            {
+                var p = shot.GetPixel(xx, yy);
+                if (p.Blue > 150 && p.Blue > p.Red + 60)
+                    n++;
+            }
+        return n;
     }
 
     public void Dispose() => Directory.Delete(_data, true);

@@ -173,6 +173,7 @@ public class ReplayTests(XvfbFixture x) : IDisposable
     public void Esc_in_the_window_goes_back_and_leaves_it_open_and_ctrl_q_quits()
     {
         Skip.If(x.Display is null, x.Reason);
+        Skip.If(!File.Exists("/usr/bin/import"), "imagemagick's import is needed to see the window settle (apt-get install imagemagick)");
         var windowData = Directory.CreateDirectory(Path.Combine(_root, "esc")).FullName;
         File.WriteAllText(Path.Combine(windowData, "MySaveData.dat"), SaveAtLevel4);
         var script = Path.Combine(_root, "esc.script");
@@ -180,16 +181,22 @@ public class ReplayTests(XvfbFixture x) : IDisposable
         {
             try
             {
-                Assert.True(ProgramRunner.WaitFor(() => ProgramRunner.Log(windowData).Contains("first frame")), ProgramRunner.Log(windowData));
-                string? window = null;
-                Assert.True(ProgramRunner.WaitFor(() => (window = x.FindWindow()) is not null), "no window named Spyglass");
-                Thread.Sleep(2500); // the loading card fades; the replay below tells whether it had
-                x.Xdotool("windowfocus", "--sync", window!);
-                x.Xdotool("key", "--window", window!, "Escape");
-                // Still running well after the key: Esc no longer ends the game.
-                Assert.False(p.WaitForExit(3000), "Esc closed the window");
-                x.Xdotool("key", "--window", window!, "ctrl+q");
-                Assert.True(p.WaitForExit(20000), "Ctrl+Q did not quit");
+                var window = x.WaitForWindow(windowData);
+                // Once the loading card has gone from over the play screen and its fade has ended, Esc opens the settings.
+                var card = new SKRectI(188, 690, 352, 920);
+                using (var play = x.GrabSettled(window, Path.Combine(_root, "esc-play.png"), card, ProgramRunner.PlayIsUncovered))
+                    Assert.True(ProgramRunner.PlayIsUncovered(play), "the loading card is still up");
+                x.Xdotool("windowfocus", "--sync", window);
+                x.Xdotool("key", "--window", window, "Escape");
+                // The window goes on after the key and shows the settings: their cream panel across the room, their dim
+                // over the wanted item's card. Esc no longer ends the game.
+                var panel = new SKRectI(100, 445, 440, 475);
+                bool SettingsUp(SKBitmap b) => CreamPixels(b, panel) > 0.9 * panel.Width * panel.Height && !ProgramRunner.PlayIsUncovered(b);
+                using (var settings = x.GrabUntil(window, Path.Combine(_root, "esc-settings.png"), SettingsUp))
+                    Assert.True(SettingsUp(settings), "Esc did not open the settings: " + ProgramRunner.Log(windowData));
+                Assert.False(p.HasExited, "Esc closed the window");
+                x.Xdotool("key", "--window", window, "ctrl+q");
+                Assert.True(p.WaitForExit(ChildProcess.Deadline), "Ctrl+Q did not quit");
             }
             finally
             {
@@ -205,10 +212,11 @@ public class ReplayTests(XvfbFixture x) : IDisposable
         var (host, main, _) = StartHeadless("esc-replayed", 5);
         host.Sequence.Input = recorded;
         host.Frames((int)back);
-        // On a slow machine the key may come while the loading card still holds the screen, where it does nothing.
+        // The key came once the loading card had gone, as the window showed: it opens the settings here too.
         var loading = main.loader!.ActiveInHierarchy;
         host.Frames((int)(recorded.Length - back));
         Assert.Equal(!loading, main.settingsPopup!.ActiveSelf && main.blackBGsettings!.ActiveSelf);
+        Assert.False(loading, "the recorded Esc came while the loading card was up");
     }
 
     [Fact]
@@ -218,6 +226,20 @@ public class ReplayTests(XvfbFixture x) : IDisposable
         Assert.StartsWith("line 3:", e.Message);
         Assert.Equal("line 2: frame 4 goes back in the script ('4 up 1 1')", Assert.Throws<FormatException>(() => InputScript.Parse("5 down 1 1\n4 up 1 1\n")).Message);
         Assert.Throws<FormatException>(() => InputScript.Parse("1 down NaN 1\n"));
+    }
+
+    /// <summary>Pixels of the popups' light cream.</summary>
+    private static int CreamPixels(SKBitmap shot, SKRectI r)
+    {
+        var n = 0;
+        for (var yy = r.Top; yy < r.Bottom; yy++)
+            for (var xx = r.Left; xx < r.Right; xx++)
+            {
+                var p = shot.GetPixel(xx, yy);
+                if (p.Red > 224 && p.Green > 209 && p.Blue > 178)
+                    n++;
+            }
+        return n;
     }
 
     private static int Count(string text, string part)
