@@ -27,6 +27,9 @@ public sealed record DesktopOptions
     /// <summary>Seed of the game's random draws, for a game that plays the same way each run; null draws afresh.</summary>
     public int? Seed { get; init; }
 
+    /// <summary>Draw every item's tap area over the room.</summary>
+    public bool ShowMasks { get; init; }
+
     /// <summary>An input script to play instead of the mouse, at a fixed frame time.</summary>
     public string? Replay { get; init; }
 
@@ -215,13 +218,19 @@ public static class CommandLine
                         o = o with { Seed = seed };
                         break;
                     }
+                    case "--show-masks":
+                        NoValue(inline, arg);
+                        o = o with { ShowMasks = true };
+                        break;
                     default:
                     {
                         var option = own.FirstOrDefault(p => arg == "--" + p.Name)
                                      ?? throw new UsageError($"unknown option '{args[i]}'");
                         var v = Value();
-                        if (!option.Values.Contains(v))
-                            throw new UsageError($"{arg} expects one of {string.Join(", ", option.Values)}, got '{v}'");
+                        if (!option.Allows(v))
+                            throw new UsageError(option.Expects is { } expects
+                                ? $"{arg} expects {expects}, got '{v}'"
+                                : $"{arg} expects one of {string.Join(", ", option.Values)}, got '{v}'");
                         given[option.Name] = v;
                         break;
                     }
@@ -279,7 +288,8 @@ public static class CommandLine
         b.AppendLine("  --ads MODE             sponsor videos: fill (default), nofill (none available) or slow");
         b.AppendLine("  --analytics-fail       the analytics start-up check fails (one error line in the log)");
         foreach (var option in program?.Options ?? [])
-            b.AppendLine($"  --{option.Name} NAME".PadRight(25) + option.Help);
+            b.AppendLine($"  --{option.Name} {option.ValueName}".PadRight(25) + option.Help);
+        b.AppendLine("  --show-masks           outline every item's tap area");
         b.AppendLine("  --no-vsync             draw as fast as possible");
         b.AppendLine($"  --seed N               play the same draws every run, N from 0 to {int.MaxValue} (default: new ones each run)");
         b.AppendLine("  --help                 this text");

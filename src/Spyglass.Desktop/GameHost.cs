@@ -127,6 +127,7 @@ public sealed unsafe class GameHost : IDisposable, IFrameInput, IFrameOutput
         _sceneRenderer = new SceneRenderer(_renderer, _screen.Width, _screen.Height, new TextRasterizer(_fonts), _log)
         {
             Assets = services.Assets as DesktopAssets,
+            ShowMasks = _options.ShowMasks,
         };
         RendererReady?.Invoke(_sceneRenderer);
         _sceneRenderer.MakePages();

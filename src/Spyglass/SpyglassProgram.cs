@@ -34,6 +34,13 @@ public static class SpyglassProgram
             Options =
             [
                 new ProgramOption("view", ViewSwap.Names, "drag panel: level-drag (default), drag-location or zoom", ViewSwap.Apply),
+                // A room id names a folder of the content: plain lower-case words only, never a path.
+                new ProgramOption("room", [], "start at that room's level (the first at or after the saved one)", StartRoom.Apply)
+                {
+                    Accepts = id => id.Length is > 0 and <= 64 && id.All(c => char.IsAsciiLetterLower(c) || char.IsAsciiDigit(c) || c == '-'),
+                    Expects = "a room id such as kitchen",
+                    ValueName = "ID",
+                },
             ],
         };
 }

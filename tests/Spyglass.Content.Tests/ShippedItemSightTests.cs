@@ -117,6 +117,11 @@ public class ShippedItemSightTests
         Assert.Equal("ring-breads", families.SharedFamily("bagel", "doughnut"));
         Assert.Equal("pink-flowers", families.SharedFamily("hibiscus", "cherry-blossom"));
         Assert.Null(families.SharedFamily("anchor", "teapot"));
+        foreach (var (one, other) in new[] { ("croissant", "fortune-cookie"), ("bubble-tea", "cup-with-straw"), ("shark", "dolphin"), ("soap", "bubbles") })
+        {
+            Assert.NotNull(families.SharedFamily(one, other));
+        }
+
 
         // A picture against itself shifted by a pixel and lightly tinted still looks alike; against
         // its mirror image upside down it does not.
@@ -134,6 +139,12 @@ public class ShippedItemSightTests
     public void Items_are_tucked_in_yet_fair_to_find(int index)
     {
         var location = Shipped.Value[index];
+        // A rendered room's occlusion is in its pictures; its own tests read what the render measured.
+        if (File.Exists(Path.Combine(Path.GetDirectoryName(location.File)!, "placement.json")))
+        {
+            return;
+        }
+
         var visible = Visibility(location);
         for (var i = 0; i < location.Items.Count; i++)
         {
@@ -148,8 +159,9 @@ public class ShippedItemSightTests
     [Fact]
     public void Later_rooms_hide_their_items_better_than_the_tutorial()
     {
+        var drawn = Shipped.Value.Where(l => !File.Exists(Path.Combine(Path.GetDirectoryName(l.File)!, "placement.json"))).ToList();
         var tutorial = Visibility(Shipped.Value[0]).Average();
-        var later = Shipped.Value.Skip(Shipped.Value.Count / 2).Select(l => Visibility(l).Average()).Average();
+        var later = drawn.Skip(drawn.Count / 2).Select(l => Visibility(l).Average()).Average();
         Assert.True(later < tutorial, $"tutorial {tutorial:P0} visible on average, the later rooms {later:P0}");
     }
 

@@ -5,7 +5,9 @@ public class CommandLineTests
 {
     private static readonly HostedProgram Game = SpyglassProgram.Create(_ => throw new InvalidOperationException("must not start"));
 
-    private static string? View(DesktopOptions o) => o.ProgramOptions.GetValueOrDefault("view");
+    private static string? Own(DesktopOptions o, string name) => o.ProgramOptions.GetValueOrDefault(name);
+
+    private static string? View(DesktopOptions o) => Own(o, "view");
 
     public static TheoryData<string[], Func<DesktopOptions, bool>> GoodArguments => new()
     {
@@ -26,6 +28,8 @@ public class CommandLineTests
         { [], o => o.Ads == AdFillMode.Fill && !o.AnalyticsFail && View(o) is null },
         { ["--ads", "nofill", "--analytics-fail", "--view", "zoom"], o => o.Ads == AdFillMode.NoFill && o.AnalyticsFail && View(o) == "zoom" },
         { ["--ads=slow", "--view=drag-location"], o => o.Ads == AdFillMode.Slow && View(o) == "drag-location" },
+        { [], o => Own(o, "room") is null && !o.ShowMasks },
+        { ["--room", "harbour-street", "--show-masks"], o => Own(o, "room") == "harbour-street" && o.ShowMasks },
     };
 
     [Theory]
@@ -77,6 +81,10 @@ public class CommandLineTests
     [InlineData(new[] { "--screen", "1080x99999" }, "each from 16 to 8192")]
     [InlineData(new[] { "--screen", "15x1920" }, "each from 16 to 8192")]
     [InlineData(new[] { "--seed", "2147483648" }, "from 0 to 2147483647")]
+    [InlineData(new[] { "--room", "../kitchen" }, "--room expects a room id")]
+    [InlineData(new[] { "--room", "Kitchen" }, "--room expects a room id")]
+    [InlineData(new[] { "--room" }, "needs a value")]
+    [InlineData(new[] { "--show-masks=yes" }, "takes no value")]
     public void Bad_arguments_are_refused_with_a_reason(string[] args, string reasonPart)
     {
         var r = CommandLine.Parse(args, Game);

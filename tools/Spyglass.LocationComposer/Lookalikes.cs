@@ -12,9 +12,6 @@ internal sealed class Lookalikes
 {
     private readonly Dictionary<string, HashSet<string>> _families = new(StringComparer.Ordinal);
 
-    /// <summary>Relative real-world size of a thing (1 is an ordinary hand-held thing).</summary>
-    private readonly Dictionary<string, float> _sizes = new(StringComparer.Ordinal);
-
     public static Lookalikes Load(string path)
     {
         if (!File.Exists(path))
@@ -39,14 +36,6 @@ internal sealed class Lookalikes
                     set.Add(family.Name);
                 }
             }
-
-            foreach (var size in doc.RootElement.GetProperty("sizes").EnumerateObject())
-            {
-                foreach (var name in size.Value.GetProperty("things").EnumerateArray())
-                {
-                    result._sizes[name.GetString()!] = size.Value.GetProperty("scale").GetSingle();
-                }
-            }
         }
         catch (Exception e) when (e is JsonException or KeyNotFoundException or InvalidOperationException or FormatException)
         {
@@ -55,8 +44,6 @@ internal sealed class Lookalikes
 
         return result;
     }
-
-    public float SizeOf(string name) => _sizes.GetValueOrDefault(name, 1f);
 
     /// <summary>The family the two share, or null.</summary>
     public string? SharedFamily(string a, string b)

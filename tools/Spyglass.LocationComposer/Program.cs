@@ -1,31 +1,46 @@
+using System.Globalization;
 using System.Text.Json.Nodes;
 using Spyglass.LocationComposer;
 
-// Draws every location from its seed and writes content/locations: pictures, location.json
-// files, order.json and the area's manifest.json.
+// Makes the rooms from their files in tools/rooms: Blender lays out and renders each, the
+// composer places the items and decoys and cuts them out into content/locations.
 var contentRoot = "content";
 var emojiRoot = "/tmp/emoji/node_modules/@lobehub/fluent-emoji-3d";
 var thingsPath = "tools/Spyglass.LocationComposer/things.json";
-string? only = null;
+var roomsFolder = "tools/rooms";
+var workRoot = "artifacts/rooms";
+var blender = "blender";
+var script = "tools/blender/room.py";
+var settings = RenderSettings.Full;
+var cutOnly = false;
+var planOnly = false;
+var only = new List<string>();
+const string Usage = "usage: Spyglass.LocationComposer [ROOM...] [--draft] [--samples N] [--cut-only] [--plan-only] [--content DIR] [--rooms DIR] [--work DIR] [--emoji DIR] [--things FILE] [--blender PROGRAM]";
 for (var i = 0; i < args.Length; i++)
 {
-    switch (args[i])
+    string Next() => i + 1 < args.Length ? args[++i] : throw new ArgumentException($"{args[i]} needs a value");
+    try
     {
-        case "--content" when i + 1 < args.Length:
-            contentRoot = args[++i];
-            break;
-        case "--emoji" when i + 1 < args.Length:
-            emojiRoot = args[++i];
-            break;
-        case "--things" when i + 1 < args.Length:
-            thingsPath = args[++i];
-            break;
-        case "--only" when i + 1 < args.Length:
-            only = args[++i];
-            break;
-        default:
-            Console.Error.WriteLine("usage: Spyglass.LocationComposer [--content <content folder>] [--emoji <@lobehub/fluent-emoji-3d package folder>] [--things <things.json>] [--only <location id>]");
-            return 2;
+        switch (args[i])
+        {
+            case "--content": contentRoot = Next(); break;
+            case "--emoji": emojiRoot = Next(); break;
+            case "--things": thingsPath = Next(); break;
+            case "--rooms": roomsFolder = Next(); break;
+            case "--work": workRoot = Next(); break;
+            case "--blender": blender = Next(); break;
+            case "--draft": settings = RenderSettings.Quick; break;
+            case "--samples": settings = settings with { Samples = int.Parse(Next(), CultureInfo.InvariantCulture) }; break;
+            case "--cut-only": cutOnly = true; break;
+            case "--plan-only": planOnly = true; break;
+            case var room when !room.StartsWith('-'): only.Add(room); break;
+            default: throw new ArgumentException($"unknown option {args[i]}");
+        }
+    }
+    catch (Exception e) when (e is ArgumentException or FormatException or OverflowException)
+    {
+        Console.Error.WriteLine($"{e.Message}\n{Usage}");
+        return 2;
     }
 }
 
@@ -36,75 +51,65 @@ try
         throw new ComposerException($"{emojiRoot} is not the {EmojiLibrary.Package} package; install it with: npm install --prefix /tmp/emoji {EmojiLibrary.Package}@{EmojiLibrary.Version}");
     }
 
-    var lookalikes = Lookalikes.Load(thingsPath);
+    var catalogue = Catalogue.Load(thingsPath);
     var locations = Path.Combine(contentRoot, "locations");
-    Directory.CreateDirectory(locations);
-    var manifestPath = Path.Combine(locations, "manifest.json");
+    var order = JsonNode.Parse(File.ReadAllText(Path.Combine(locations, "order.json")))!["locations"]!.AsArray().Select(n => n!.GetValue<string>()).ToList();
+    var rooms = only.Count == 0 ? order : only;
+    foreach (var id in rooms.Where(r => !order.Contains(r)))
+    {
+        throw new ComposerException($"\"{id}\" is not in {locations}/order.json; known: {string.Join(", ", order)}");
+    }
 
-    // With --only, keep the other locations' manifest entries.
+    var manifestPath = Path.Combine(locations, "manifest.json");
     var kept = new List<JsonNode>();
-    if (only is not null && File.Exists(manifestPath))
+    if (File.Exists(manifestPath))
     {
         var old = JsonNode.Parse(File.ReadAllText(manifestPath))!["files"]!.AsArray();
-        kept.AddRange(old.Where(e => !e!["path"]!.GetValue<string>().StartsWith($"locations/{only}/", StringComparison.Ordinal)).Select(e => e!.DeepClone()));
+        kept.AddRange(old.Where(e => !rooms.Any(r => e!["path"]!.GetValue<string>().StartsWith($"locations/{r}/", StringComparison.Ordinal))).Select(e => e!.DeepClone()));
     }
 
-    // Rooms are independent, so they are drawn side by side; each has its own emoji cache.
-    var rooms = Rooms.All.Where(r => only is null || r.Id == only).ToList();
-    if (rooms.Count == 0)
+    var shipped = new List<ShippedFile>();
+    var failures = new List<string>();
+    var figures = new List<RoomFigures>();
+    foreach (var id in rooms)
     {
-        throw new ComposerException($"there is no location \"{only}\"; known: {string.Join(", ", Rooms.All.Select(r => r.Id))}");
-    }
-
-    var results = new List<ShippedFile>[rooms.Count];
-    var failures = new string?[rooms.Count];
-    Parallel.For(0, rooms.Count, i =>
-    {
+        var room = RoomFile.Load(Path.Combine(roomsFolder, id + ".json"));
+        var work = Path.Combine(workRoot, id);
+        var position = order.IndexOf(id);
+        var composer = new Composer(catalogue, new EmojiLibrary(emojiRoot), new BlenderRunner(blender, Path.GetFullPath(script), work), Console.Out);
         try
         {
-            var index = Rooms.All.ToList().IndexOf(rooms[i]);
-            var difficulty = index / (float)Math.Max(1, Rooms.All.Count - 1);
-            results[i] = new Composer(new EmojiLibrary(emojiRoot)).Compose(rooms[i], difficulty, lookalikes, contentRoot, Console.Out);
+            if (composer.Make(room, Path.GetFullPath(work), contentRoot, position == 0, position / (float)Math.Max(1, order.Count - 1), settings, cutOnly, shipped, planOnly) is { } f)
+            {
+                figures.Add(f);
+                Console.WriteLine(f);
+            }
         }
         catch (ComposerException e)
         {
-            failures[i] = e.Message;
-            results[i] = [];
+            failures.Add($"{id}: {e.Message}");
+            Console.Error.WriteLine($"error: {id}: {e.Message}");
         }
-    });
-
-    if (failures.Any(f => f is not null))
-    {
-        throw new ComposerException(string.Join("\n", failures.Where(f => f is not null)));
     }
 
-    var files = results.SelectMany(r => r).ToList();
-
-    var entries = new JsonArray();
-    foreach (var node in kept)
+    if (planOnly)
     {
-        entries.Add(node);
+        return failures.Count == 0 ? 0 : 1;
     }
 
-    foreach (var f in files)
+    var entries = kept.Concat(shipped.Select(f => (JsonNode)new JsonObject
     {
-        entries.Add(new JsonObject
-        {
-            ["path"] = f.Path,
-            ["source"] = f.Source,
-            ["sourcePath"] = f.SourcePath,
-            ["licence"] = f.Licence,
-            ["sha256"] = f.Sha256,
-            ["note"] = f.Note,
-        });
-    }
-
-    var sorted = new JsonArray(entries.OrderBy(e => e!["path"]!.GetValue<string>(), StringComparer.Ordinal).Select(e => e!.DeepClone()).ToArray());
+        ["path"] = f.Path,
+        ["source"] = f.Source,
+        ["sourcePath"] = f.SourcePath,
+        ["licence"] = f.Licence,
+        ["sha256"] = f.Sha256,
+        ["note"] = f.Note,
+    }));
+    var sorted = new JsonArray([.. entries.OrderBy(e => e!["path"]!.GetValue<string>(), StringComparer.Ordinal).Select(e => e!.DeepClone())]);
     File.WriteAllText(manifestPath, Composer.Json(new JsonObject { ["files"] = sorted }));
-    File.WriteAllText(Path.Combine(locations, "order.json"),
-        Composer.Json(new JsonObject { ["locations"] = new JsonArray(Rooms.All.Select(r => (JsonNode)r.Id).ToArray()) }));
-    Console.WriteLine($"wrote {files.Count} pictures and {manifestPath}");
-    return 0;
+    Console.WriteLine($"wrote {shipped.Count} pictures of {figures.Count} rooms and {manifestPath}");
+    return failures.Count == 0 ? 0 : 1;
 }
 catch (ComposerException e)
 {

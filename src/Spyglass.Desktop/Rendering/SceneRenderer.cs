@@ -229,9 +229,40 @@ public sealed unsafe class SceneRenderer : IDisposable
         Flush();
         if (clipped)
             SetClip(false, default);
+        if (ShowMasks)
+            DrawMasks(scene);
         SDL_SetRenderViewport(_renderer, null);
         if (_frame % 120 == 0)
             DropStaleTexts();
+    }
+
+    /// <summary>Outline every item's tap area over the room (a designer's view of the masks).</summary>
+    public bool ShowMasks { get; init; }
+
+    private void DrawMasks(Scene scene)
+    {
+        SDL_SetRenderDrawColor(_renderer, 255, 40, 200, 255);
+        var toScreen = scene.Camera.WorldToScreenMatrix;
+        var stack = new Stack<Transform>(scene.Roots.Select(r => r.Transform));
+        Span<SDL_FPoint> line = stackalloc SDL_FPoint[129];
+        while (stack.Count > 0)
+        {
+            var t = stack.Pop();
+            // Every item's mask, the ones not wanted yet (inactive) too.
+            for (var i = 0; i < t.ChildCount; i++)
+                stack.Push(t.GetChild(i));
+            if (t.GameObject.IsInterface || t.GameObject.GetComponent<PolygonOutline>() is not { points.Length: >= 3 } outline)
+                continue;
+            var m = t.LocalToWorld * toScreen;
+            var n = Math.Min(outline.points.Length, line.Length - 1);
+            for (var k = 0; k <= n; k++)
+            {
+                var p = Vector2.Transform(outline.points[k % n], m);
+                line[k] = new SDL_FPoint { x = p.X * _scale, y = (Height - p.Y) * _scale };
+            }
+            fixed (SDL_FPoint* points = line)
+                SDL_RenderLines(_renderer, points, n + 1);
+        }
     }
 
     private void SetClip(bool on, ScreenRect r)

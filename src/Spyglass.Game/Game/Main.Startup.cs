@@ -9,6 +9,8 @@ public sealed partial class Main
     protected override void Start()
     {
         _pauseTime = true;
+        if (StartAtRoom is { } room && level.Length > 0)
+            Level = StartRoom.LevelAtOrAfter(Level, room, level.Length);
         adsManager?.AdsManagerInit();
         adsManager?.rewardedHintAd?.RewardInit();
 

@@ -29,6 +29,9 @@ public sealed partial class Main : Component
 
     // ---- Scene references ----
     public GameObject[] level = [];
+
+    /// <summary>Set by <see cref="StartRoom"/>: the room whose level the game starts at, or null for the saved level.</summary>
+    internal int? StartAtRoom { get; set; }
     public GameObject? maskLevel;
     public GameObject? locations;
     public GameObject? dragArea;
