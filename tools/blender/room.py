@@ -43,6 +43,9 @@ class Room:
 
 def reset():
     bpy.ops.wm.read_factory_settings(use_empty=True)
+    # everything kept between builds points into the data just thrown away
+    M.clear()
+    _pictures.clear()
     sc = bpy.context.scene
     for coll in ("furniture", "props", "cards"):
         c = bpy.data.collections.new(coll)
@@ -221,7 +224,7 @@ def setup_light(room):
     w = bpy.data.worlds.new("world")
     w.use_nodes = True
     bg = w.node_tree.nodes["Background"]
-    bg.inputs["Color"].default_value = (*li.get("world", (0.55, 0.6, 0.68)), 1)
+    bg.inputs["Color"].default_value = (*M.linear(li.get("world", (0.55, 0.6, 0.68))), 1)
     bg.inputs["Strength"].default_value = li.get("worldStrength", 0.35)
     if li.get("sky"):
         # outdoors: the sky lights the place softly, and what the camera (or the sea's reflection)
@@ -237,9 +240,9 @@ def setup_light(room):
         sep = nt.nodes.new("ShaderNodeSeparateXYZ")
         nt.links.new(tc.outputs["Generated"], sep.inputs[0])
         ramp = nt.nodes.new("ShaderNodeValToRGB")
-        ramp.color_ramp.elements[0].color = (*li.get("horizonColour", (0.78, 0.86, 0.95)), 1)
+        ramp.color_ramp.elements[0].color = (*M.linear(li.get("horizonColour", (0.78, 0.86, 0.95))), 1)
         ramp.color_ramp.elements[1].position = 0.5
-        ramp.color_ramp.elements[1].color = (*li.get("skyColour", (0.3, 0.52, 0.9)), 1)
+        ramp.color_ramp.elements[1].color = (*M.linear(li.get("skyColour", (0.45, 0.68, 0.95))), 1)
         nt.links.new(sep.outputs["Z"], ramp.inputs["Fac"])
         nt.links.new(ramp.outputs[0], seen.inputs["Color"])
         seen.inputs["Strength"].default_value = li.get("skySeen", 2.2)
@@ -489,7 +492,7 @@ def render_full_in_regions(sc, items, out):
     t = time.monotonic()
     rects, W, H = _item_regions(sc, items)
     if sum((x1 - x0) * (y1 - y0) for x0, y0, x1, y1 in rects) > 0.7 * W * H:
-        return render_to(sc, os.path.join(out, "full.png")), 1
+        return render_to(sc, os.path.join(out, "full.png")), 0
     bg = bpy.data.images.load(os.path.join(out, "background.png"))
     px = array.array("f", bytes(W * H * 16))
     bg.pixels.foreach_get(px)
@@ -562,6 +565,7 @@ def render_passes(room, scene, out, which):
     os.makedirs(out, exist_ok=True)
     every = [ob for ob in sc.objects]
     seconds = {}
+    regions = 0
     view = sc.view_settings
     filmic = (view.view_transform, view.look, view.exposure)
 
@@ -576,7 +580,7 @@ def render_passes(room, scene, out, which):
         _shown(every, lambda ob: True)
         items = [ob for ob in every if is_item(ob)]
         if r.get("fullInRegions", True) and items:
-            seconds["full"], seconds["fullRegions"] = render_full_in_regions(sc, items, out)
+            seconds["full"], regions = render_full_in_regions(sc, items, out)
         else:
             seconds["full"] = render_to(sc, os.path.join(out, "full.png"))
     # the index pictures: one sample per pixel, no filter, values written as they are
@@ -594,7 +598,7 @@ def render_passes(room, scene, out, which):
     _shown(every, lambda ob: True)
     info = {"seconds": seconds, "samples": sc.cycles.samples if which == "all" else 1,
             "blender": bpy.app.version_string, "resolution": [int(v * sc.render.resolution_percentage / 100) for v in room.resolution],
-            "cards": len(cards)}
+            "cards": len(cards), "fullRegions": regions}
     if which == "all":
         info["samples"] = int(r.get("samples", 128))
     with open(os.path.join(out, "render.json"), "w") as f:

@@ -131,7 +131,7 @@ def shell(pc):
         # outdoors: a backdrop (sea, hedge, houses) far behind, lit by the sky
         back = s.get("backdrop", "sky")
         if back == "sea":
-            geom.box("room/sea", (60, 30, 0.1), (0, wy + 15, -0.02), M.get("water", (0.12, 0.35, 0.48)), 0.0)
+            geom.box("room/sea", (60, 30, 0.1), (0, wy + 15, -0.02), M.get("water", tuple(s.get("seaColour", (0.1, 0.42, 0.55))), rough=0.3), 0.0)
         elif back == "hedge":
             geom.box("room/hedge", (w + 6, 0.6, s.get("hedgeHeight", 1.9)), (0, wy + 0.3, s.get("hedgeHeight", 1.9) / 2),
                      M.get("foliage", (0.2, 0.36, 0.14)), 0.08)
@@ -143,7 +143,7 @@ def shell(pc):
             # the eaves of the building's roof above the wall
             eave = M.get("painted", tuple(s.get("eaveColour", (0.3, 0.25, 0.22))))
             geom.box("room/eave", (w + 6, 0.5, 0.12), (0, wy - 0.15, h + 0.06), eave, 0.02)
-            geom.box("room/fascia", (w + 6, 0.03, 0.2), (0, wy - 0.41, h + 0.02), M.get("painted", (0.92, 0.9, 0.85)), 0.008)
+            geom.box("room/fascia", (w + 6, 0.03, 0.2), (0, wy - 0.41, h + 0.02), M.get("painted", tuple(s.get("fasciaColour", (0.4, 0.34, 0.28)))), 0.008)
             # the building's inside, dark behind its windows
             geom.box("room/inside", (w + 6, 0.1, h), (0, wy + 1.5, h / 2), M.get("painted", (0.08, 0.07, 0.06)), 0.0)
     # the floor in front of the furniture: a strip things may stand or lie on
@@ -441,7 +441,7 @@ def stall(pc):
     wood = _wood(pc.spec, "wood", (0.55, 0.38, 0.22))
     for i in range(int(h / 0.1)):
         pc.box("slat", (w, 0.02, 0.085), (0, -d / 2, 0.05 + i * 0.1), wood, 0.006)
-    pc.box("body", (w - 0.04, d - 0.04, h), (0, 0, h / 2), M.get("wood", (0.3, 0.2, 0.12)), 0.0)
+    pc.box("body", (w - 0.04, d - 0.04, h - 0.05), (0, 0, (h - 0.05) / 2), M.get("wood", (0.3, 0.2, 0.12)), 0.0)
     pc.box("top", (w + 0.04, d + 0.04, 0.04), (0, 0, h - 0.02), wood, 0.008)
     pc.surface("top", "stall", -w / 2 + 0.03, w / 2 - 0.03, -d / 2 + 0.03, d - 0.06, h, pc.p("clearance", 0.9))
     aw = pc.p("awning", True)
@@ -502,7 +502,8 @@ def window(pc):
     frame = M.get("painted", tuple(pc.p("frameColour", (0.93, 0.92, 0.88))))
     v = pc.p("view", "garden")
     low, sky, hz = {"garden": ((0.28, 0.45, 0.2), (0.68, 0.82, 0.96), 0.58), "sea": ((0.16, 0.42, 0.58), (0.7, 0.84, 0.97), 0.5),
-                    "street": ((0.62, 0.5, 0.42), (0.7, 0.82, 0.95), 0.72), "night": ((0.05, 0.06, 0.12), (0.12, 0.16, 0.3), 0.3)}[v]
+                    "street": ((0.62, 0.5, 0.42), (0.7, 0.82, 0.95), 0.72), "night": ((0.05, 0.06, 0.12), (0.12, 0.16, 0.3), 0.3),
+                    "inside": ((0.16, 0.11, 0.07), (0.3, 0.22, 0.14), 0.45)}[v]
     view = M.get("view", (1, 1, 1), low=low, sky=sky, horizon=hz, strength=pc.p("viewStrength", 1.4))
     reveal = 0.1
     vp = geom.plane(pc.name("view"), (-w / 2 - 0.3, reveal + 0.3, -0.3), (w + 0.6, 0, 0), (0, 0, h + 0.6), view, parent=pc.root)
@@ -525,8 +526,10 @@ def window(pc):
     for j in range(1, mull[1]):
         z = h * j / mull[1]
         pc.box("mullion", (w, 0.04, 0.03), (0, -0.03, z), frame, 0.004)
-    g = pc.box("glass", (w, 0.004, h), (0, -0.05, h / 2), M.get("glass", (1, 1, 1)), 0.0)
-    g.visible_shadow = False
+    if pc.p("glass", False):
+        # off by default: glass in the window mirrors the room and the lamps in odd places
+        g = pc.box("glass", (w, 0.004, h), (0, -0.05, h / 2), M.get("glass", (1, 1, 1)), 0.0)
+        g.visible_shadow = False
     sd = pc.p("sill", 0.16)
     if sd > 0:
         pc.box("sill", (w + 0.24, sd, 0.04), (0, -sd / 2, -ft - 0.02), frame, 0.008)
@@ -642,14 +645,21 @@ def bath(pc):
     w, d, h = pc.p("width", 1.6), pc.p("depth", 0.72), pc.p("height", 0.58)
     enamel = M.get("ceramic", tuple(pc.p("colour", (0.95, 0.95, 0.93))))
     metal = M.get("metal", (0.85, 0.85, 0.85), rough=0.15)
-    pc.box("tub", (w, d, h - 0.08), (0, 0, 0.08 + (h - 0.08) / 2), enamel, 0.06)
-    pc.box("water", (w - 0.12, d - 0.12, 0.01), (0, 0, h - 0.06), M.get("water", (0.55, 0.72, 0.78)), 0.02)
+    # a hollow tub: a floor and four rounded walls, the water inside below the rim
+    t = 0.06
+    hh = h - 0.08
+    pc.box("tub-floor", (w, d, 0.06), (0, 0, 0.11), enamel, 0.025)
+    pc.box("tub-wall", (w, t, hh), (0, -d / 2 + t / 2, 0.08 + hh / 2), enamel, 0.028)
+    pc.box("tub-wall", (w, t, hh), (0, d / 2 - t / 2, 0.08 + hh / 2), enamel, 0.028)
+    pc.box("tub-wall", (t, d, hh), (-w / 2 + t / 2, 0, 0.08 + hh / 2), enamel, 0.028)
+    pc.box("tub-wall", (t, d, hh), (w / 2 - t / 2, 0, 0.08 + hh / 2), enamel, 0.028)
+    pc.box("water", (w - 2 * t, d - 2 * t, 0.01), (0, 0, h - 0.1), M.get("water", (0.55, 0.72, 0.78)), 0.0)
     for sx in (-1, 1):
         for sy in (-1, 1):
             pc.lathe("foot", [(0.035, 0.0), (0.025, 0.04), (0.04, 0.09)], (sx * (w / 2 - 0.15), sy * (d / 2 - 0.12), 0), metal, 16)
     pc.box("rim", (w, 0.05, 0.03), (0, d / 2 - 0.025, h + 0.015), enamel, 0.012)
     pc.surface("rim", "shelf", -w / 2 + 0.1, w / 2 - 0.1, d / 2 - 0.05, 0.05, h + 0.03, 0.6, rests=["stands"], capacity=3)
-    pc.surface("water", "bath", -w / 2 + 0.12, w / 2 - 0.12, -d / 2 + 0.08, d - 0.16, h - 0.055, 0.5, rests=["lies", "stands"], capacity=2, props=False)
+    pc.surface("water", "bath", -w / 2 + 0.12, w / 2 - 0.12, -d / 2 + 0.08, d - 0.16, h - 0.095, 0.5, rests=["lies", "stands"], capacity=2, props=False)
 
 
 def rack(pc):
@@ -683,7 +693,11 @@ def mirror(pc):
     w, h = pc.p("width", 0.6), pc.p("height", 0.8)
     fm = M.get("metal", (0.78, 0.64, 0.38), rough=0.3)
     pc.box("frame", (w + 0.06, 0.025, h + 0.06), (0, -0.0125, h / 2), fm, 0.012)
-    pc.box("glass", (w, 0.004, h), (0, -0.027, h / 2), M.get("metal", (0.9, 0.92, 0.93), rough=0.03), 0.0)
+    # what a mirror shows from here is the room behind the camera, softly out of focus: a pale
+    # gradient reads as a mirror without mirroring the empty side of the set
+    g = geom.plane(pc.name("glass"), (-w / 2, -0.027, 0), (w, 0, 0), (0, 0, h),
+                   M.get("view", (1, 1, 1), low=(0.62, 0.66, 0.68), sky=(0.82, 0.86, 0.88), horizon=0.55, strength=0.55), parent=pc.root)
+    g.visible_shadow = False
 
 
 def wardrobe(pc):
@@ -741,12 +755,40 @@ def deckchair(pc):
     pc.surface("seat", "bench", -w / 2 + 0.05, w / 2 - 0.05, -0.2, 0.18, 0.28, 0.6, rests=["lies", "leans"], capacity=1, props=False)
 
 
+def clock(pc):
+    """A round wall clock: rim, face, hands (at ten past ten, as clocks are shown)."""
+    r = pc.p("radius", 0.16)
+    rim = M.get("metal", tuple(pc.p("colour", (0.2, 0.2, 0.2))), rough=0.35)
+    face = M.get("paper", (0.95, 0.93, 0.88))
+    back = Matrix.Rotation(math.radians(90), 4, "X")
+    ob = pc.lathe("rim", [(r * 0.9, 0), (r, 0.005), (r, 0.035), (r * 0.92, 0.04)], (0, 0, 0), rim, 40, cap_top=False)
+    ob.data.transform(Matrix.Translation((0, 0, r)) @ back)
+    f = pc.cyl("face", r * 0.92, 0.02, (0, 0, 0), face, 40)
+    f.data.transform(Matrix.Translation((0, -0.005, r)) @ back)
+    dark = M.get("painted", (0.08, 0.08, 0.08))
+    for i in range(12):
+        a = math.radians(i * 30)
+        pc.box("tick", (0.008, 0.004, 0.025), (math.sin(a) * r * 0.78, -0.027, r + math.cos(a) * r * 0.78), dark, 0.0, rot=Matrix.Rotation(-a, 4, "Y"))
+    for ang, ln in ((-60, 0.5), (60, 0.72)):
+        a = math.radians(ang)
+        pc.box("hand", (0.012, 0.004, r * ln), (math.sin(a) * r * ln / 2, -0.03, r + math.cos(a) * r * ln / 2), dark, 0.0, rot=Matrix.Rotation(-a, 4, "Y"))
+
+
+def beam(pc):
+    """A timber: a roof rafter, a post, a tie beam. `size` [x, y, z] about its centre at `at`,
+    `tilt` degrees about the wall's normal (a rafter's slope)."""
+    sx, sy, sz = pc.p("size", [3.0, 0.14, 0.16])
+    mat = M.get("wood", tuple(pc.p("wood", (0.42, 0.28, 0.17))), along="x" if sx >= sz else "z")
+    pc.box("beam", (sx, sy, sz), (0, 0, 0), mat, 0.012, rot=Matrix.Rotation(math.radians(pc.p("tilt", 0.0)), 4, "Y"))
+
+
 BUILDERS = {
     "shell": shell, "shelving": shelving, "wall-shelf": wall_shelf, "cabinet": cabinet, "counter": counter,
     "dresser": dresser, "table": table, "bench": bench, "plinth": plinth, "vitrine": vitrine, "stall": stall,
     "crate": crate, "basket": basket, "rug": rug, "window": window, "frame": frame, "hook-rail": hook_rail,
     "pegboard": pegboard, "lamp": lamp, "bed": bed, "bath": bath, "rack": rack, "sideboard": sideboard,
     "mirror": mirror, "wardrobe": wardrobe, "kiosk": kiosk, "parasol": parasol, "deckchair": deckchair,
+    "beam": beam, "clock": clock,
 }
 
 

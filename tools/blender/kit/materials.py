@@ -58,14 +58,29 @@ def _scaled(c, k):
     return tuple(max(0.0, min(1.0, x * k)) for x in c)
 
 
+def clear():
+    """Forget the shared materials (after the file they lived in was emptied)."""
+    _cache.clear()
+
+
+def linear(c):
+    """A colour as a designer picks it (sRGB, 0..1) in the linear values the renderer works in."""
+    return tuple(x / 12.92 if x <= 0.04045 else ((x + 0.055) / 1.055) ** 2.4 for x in c)
+
+
+COLOUR_KEYS = ("colour2", "grout", "low", "sky")
+
+
 def get(kind, colour=(0.7, 0.7, 0.7), **extra):
     """The shared material of a kind: wood, painted, plaster, tile, brick, fabric, metal, glass,
-    ceramic, plastic, paper, stone, sand, grass, foliage, soil, water, emission, sky."""
+    ceramic, plastic, paper, stone, sand, grass, foliage, soil, water, emission, sky.
+    Colours are sRGB, as picked in a colour chooser."""
     k = _key(kind, colour, extra)
     if k in _cache:
         return _cache[k]
     m, nt, out = _new(f"{kind}-{len(_cache)}")
-    colour = tuple(colour)
+    colour = linear(colour)
+    extra = {key: (linear(v) if key in COLOUR_KEYS else v) for key, v in extra.items()}
     if kind == "wood":
         # long grain along the object's local X (boards are built lengthwise along X or Z)
         along = extra.get("along", "x")
@@ -107,7 +122,7 @@ def get(kind, colour=(0.7, 0.7, 0.7), **extra):
         _bump(nt, p, noise.outputs["Fac"], 0.12)
     elif kind in ("tile", "brick", "planks", "cobble"):
         size = extra.get("size", 0.15)
-        grout = extra.get("grout", (0.75, 0.74, 0.7) if kind == "tile" else (0.55, 0.52, 0.48))
+        grout = extra.get("grout", linear({"tile": (0.75, 0.74, 0.7), "planks": (0.12, 0.09, 0.07)}.get(kind, (0.55, 0.52, 0.48))))
         tc = nt.nodes.new("ShaderNodeTexCoord")
         mp = nt.nodes.new("ShaderNodeMapping")
         plane = extra.get("plane", "xz")
@@ -222,7 +237,7 @@ def get(kind, colour=(0.7, 0.7, 0.7), **extra):
         lo, hi = {"stone": (0.75, 1.12), "sand": (0.88, 1.06), "grass": (0.55, 1.2),
                   "foliage": (0.5, 1.25), "soil": (0.7, 1.15), "water": (0.8, 1.15)}[kind]
         r = _ramp(nt, noise.outputs["Fac"], _scaled(colour, lo), _scaled(colour, hi))
-        rough = {"stone": 0.75, "sand": 0.95, "grass": 0.8, "foliage": 0.6, "soil": 0.95, "water": 0.08}[kind]
+        rough = extra.get("rough", {"stone": 0.75, "sand": 0.95, "grass": 0.8, "foliage": 0.6, "soil": 0.95, "water": 0.08}[kind])
         p = _principled(nt, out, rough=rough, spec=0.5 if kind != "water" else 0.8)
         nt.links.new(r.outputs[0], p.inputs["Base Color"])
         _bump(nt, p, noise.outputs["Fac"], {"stone": 0.3, "sand": 0.2, "grass": 0.5, "foliage": 0.4, "soil": 0.4, "water": 0.05}[kind])
@@ -323,6 +338,7 @@ def painting(seed):
     palettes = [((0.2, 0.35, 0.5), (0.85, 0.7, 0.45)), ((0.25, 0.4, 0.2), (0.8, 0.75, 0.55)),
                 ((0.55, 0.25, 0.2), (0.9, 0.8, 0.6)), ((0.3, 0.3, 0.45), (0.75, 0.6, 0.7))]
     a, b = palettes[seed % len(palettes)]
+    a, b = linear(a), linear(b)
     # a little landscape: sky above a wavy horizon, brush-like noise in both
     sep = nt.nodes.new("ShaderNodeSeparateXYZ")
     nt.links.new(tc.outputs["UV"], sep.inputs[0])

@@ -152,8 +152,20 @@ class Filler:
         w = self.rng.uniform(0.1, 0.22)
         h = min(maxh * 0.9, self.rng.uniform(0.08, 0.28))
         d = min(self.depth * 0.9, self.rng.uniform(0.06, 0.2))
-        m = M.get(self.rng.choice(["cardboard", "painted"]), self.pick("warm"))
+        cardboard = self.rng.random() < self.room.data.get("props", {}).get("cardboard", 0.6)
+        if cardboard:
+            m = M.get("cardboard", self.rng.choice([(0.62, 0.46, 0.3), (0.7, 0.55, 0.38), (0.55, 0.4, 0.26)]))
+        else:
+            m = M.get("painted", self.pick("warm"))
         self.place(geom.box(self.name("box"), (w, d, h), (0, d / 2, h / 2), m, 0.004), a + w / 2, self.depth - d - 0.01)
+        if cardboard:
+            # a strip of tape over the lid and down the front, a paper label
+            tape = M.get("plastic", (0.78, 0.68, 0.48))
+            self.place(geom.box(self.name("tape"), (0.045, d + 0.002, 0.002), (0, d / 2, h), tape, 0.0), a + w / 2, self.depth - d - 0.01)
+            self.place(geom.box(self.name("tape"), (0.045, 0.002, h * 0.3), (0, -0.001, h * 0.85), tape, 0.0), a + w / 2, self.depth - d - 0.01)
+            if self.rng.random() < 0.5:
+                self.place(geom.box(self.name("label"), (w * 0.4, 0.002, h * 0.25), (0, -0.001, h * 0.4), M.get("paper", (0.92, 0.9, 0.84)), 0.0),
+                           a + w / 2 + w * 0.15, self.depth - d - 0.01)
         if self.rng.random() < 0.4 and h < maxh * 0.5:
             w2 = w * 0.8
             self.place(geom.box(self.name("box"), (w2, d * 0.9, h * 0.7), (0, d / 2, h * 0.35), M.get("cardboard", self.pick("warm")), 0.004),
@@ -198,20 +210,26 @@ class Filler:
         ph = r * 1.4
         pot = M.get("ceramic", self.rng.choice([(0.7, 0.38, 0.24), (0.85, 0.82, 0.75), (0.35, 0.45, 0.55)]))
         b = min(self.depth - r, max(r, self.depth / 2))
-        self.place(geom.lathe(self.name("pot"), [(r * 0.75, 0), (r, ph), (r * 1.08, ph), (r * 1.08, ph + 0.015)], (0, 0, 0), pot, 20), a + r * 1.1, b)
-        self.place(geom.cylinder(self.name("soil"), r * 0.98, 0.01, (0, 0, ph - 0.012), M.get("soil", (0.25, 0.17, 0.1)), 16), a + r * 1.1, b)
         leaf = M.get("foliage", self.rng.choice([(0.2, 0.42, 0.16), (0.28, 0.5, 0.2), (0.16, 0.35, 0.18)]))
         top = min(maxh * 0.85, ph + self.rng.uniform(0.12, 0.25))
         ln = top - ph
+        leaves = []
         for i in range(self.rng.randint(9, 16)):
             # a leaf: a thin ellipsoid on a short stalk, leaning out from the middle
             lean = self.rng.uniform(0.15, 0.9)
             turn = self.rng.uniform(-1.9, 1.9)  # never into the wall behind
             size = self.rng.uniform(0.5, 1.0) * ln * 0.5
+            leaves.append((lean, turn, size))
+        # the plant takes the room its leaves spread over, so none reaches into a free gap
+        reach = max(r * 1.1, max(2.2 * size * math.sin(lean) + 0.35 * size for lean, _, size in leaves))
+        cx = a + reach
+        self.place(geom.lathe(self.name("pot"), [(r * 0.75, 0), (r, ph), (r * 1.08, ph), (r * 1.08, ph + 0.015)], (0, 0, 0), pot, 20), cx, b)
+        self.place(geom.cylinder(self.name("soil"), r * 0.98, 0.01, (0, 0, ph - 0.012), M.get("soil", (0.25, 0.17, 0.1)), 16), cx, b)
+        for lean, turn, size in leaves:
             ob = geom.sphere(self.name("leaf"), 1.0, (0, 0, size), leaf, 8, 6, scale=(size * 0.32, size * 0.06, size))
-            ob.matrix_world = (self.at(a + r * 1.1, b, ph - 0.005) @ Matrix.Rotation(turn, 4, "Z") @ Matrix.Rotation(lean, 4, "X")
+            ob.matrix_world = (self.at(cx, b, ph - 0.005) @ Matrix.Rotation(turn, 4, "Z") @ Matrix.Rotation(lean, 4, "X")
                                @ Matrix.Translation((0, 0, size * 0.2)))
-        return 2.2 * r
+        return 2 * reach
 
     def boards(self, a, maxh):
         w = self.rng.uniform(0.2, 0.3)
@@ -255,6 +273,32 @@ class Filler:
             self.place(geom.box(self.name("blade"), (0.06, 0.005, 0.08), (0, 0, -ln - 0.04), metal, 0.003), a + 0.04, 0.0)
         return 0.08
 
+    def crocks(self, a, maxh):
+        """A stoneware crock of wooden spoons and spatulas."""
+        r = self.rng.uniform(0.055, 0.07)
+        h = min(maxh * 0.45, 0.16)
+        b = min(self.depth - r, max(r, self.depth / 2))
+        pot = M.get("ceramic", self.rng.choice([(0.85, 0.8, 0.7), (0.45, 0.55, 0.6), (0.7, 0.45, 0.3)]))
+        self.place(geom.lathe(self.name("crock"), [(r * 0.85, 0), (r, h * 0.2), (r, h * 0.9), (r * 0.92, h)], (0, 0, 0), pot, 20, cap_top=False), a + r, b)
+        wood = M.get("wood", (0.62, 0.45, 0.28), along="z")
+        for i in range(self.rng.randint(3, 5)):
+            ln = min(maxh * 0.9, self.rng.uniform(0.26, 0.34))
+            tilt = self.rng.uniform(-0.3, 0.3)
+            ob = geom.box(self.name("spoon"), (0.016, 0.01, ln), (0, 0, ln / 2), wood, 0.004)
+            ob.matrix_world = self.at(a + r + self.rng.uniform(-r * 0.4, r * 0.4), b, 0.01) @ Matrix.Rotation(tilt, 4, "Y") @ Matrix.Rotation(self.rng.uniform(-0.2, 0.2), 4, "X")
+        return 2 * r + 0.02
+
+    def kettles(self, a, maxh):
+        """A kettle or a teapot-shaped pot on the counter."""
+        r = 0.09
+        h = min(maxh * 0.8, 0.2)
+        b = min(self.depth - r, max(r, self.depth / 2))
+        m = M.get(self.rng.choice(["metal", "ceramic"]), self.rng.choice([(0.8, 0.8, 0.82), (0.6, 0.15, 0.1), (0.2, 0.35, 0.4)]))
+        self.place(geom.lathe(self.name("kettle"), [(r * 0.8, 0), (r, h * 0.15), (r, h * 0.6), (r * 0.55, h * 0.9), (r * 0.3, h)], (0, 0, 0), m, 24), a + r + 0.06, b)
+        self.place(geom.box(self.name("spout"), (0.1, 0.025, 0.025), (r + 0.02, 0, h * 0.45), m, 0.01, rot=Matrix.Rotation(math.radians(-35), 4, "Y")), a + r + 0.06, b)
+        self.place(geom.box(self.name("handle"), (0.025, 0.02, h * 0.5), (-r - 0.01, 0, h * 0.6), M.get("painted", (0.1, 0.1, 0.1)), 0.008), a + r + 0.06, b)
+        return 2 * r + 0.1
+
     def tools(self, a, maxh):
         steel = M.get("metal", (0.5, 0.5, 0.52), rough=0.35)
         handle = M.get("plastic", self.rng.choice([(0.75, 0.15, 0.1), (0.85, 0.6, 0.1), (0.1, 0.3, 0.55)]))
@@ -274,12 +318,25 @@ class Filler:
         return width
 
     def clothes(self, a, maxh):
-        w = self.rng.uniform(0.3, 0.45)
-        h = min(maxh * 0.9, self.rng.uniform(0.5, 0.9))
-        m = M.get("fabric", self.pick("warm"), stripes=self.rng.choice([0.0, 20.0]), colour2=(0.9, 0.9, 0.88))
-        self.place(geom.box(self.name("coat"), (w, 0.08, h), (0, 0, -h / 2 - 0.03), m, 0.03), a + w / 2, 0.02)
-        self.place(geom.box(self.name("hanger"), (w * 0.8, 0.01, 0.01), (0, 0, -0.025), M.get("wood", (0.6, 0.45, 0.3)), 0.003), a + w / 2, 0.02)
-        return w
+        """A few coats and shirts on hangers, side by side and overlapping as on a rail."""
+        n = self.rng.randint(2, 4)
+        x = 0.0
+        wood = M.get("wood", (0.6, 0.45, 0.3))
+        for i in range(n):
+            w = self.rng.uniform(0.3, 0.4)
+            h = min(maxh * 0.85, self.rng.uniform(0.45, 0.75))
+            m = M.get("fabric", self.rng.choice([(0.35, 0.3, 0.25), (0.25, 0.3, 0.4), (0.55, 0.25, 0.2), (0.6, 0.55, 0.45), (0.3, 0.38, 0.3)]),
+                      stripes=self.rng.choice([0.0, 0.0, 30.0]), colour2=(0.85, 0.82, 0.75))
+            c = a + x + w / 2
+            d = 0.02 + (i % 2) * 0.05
+            self.place(geom.box(self.name("hanger"), (w * 0.8, 0.012, 0.012), (0, 0, -0.04), wood, 0.004), c, d)
+            # shoulders slope down from the hook, the body hangs below them
+            for sx in (-1, 1):
+                self.place(geom.box(self.name("shoulder"), (w * 0.52, 0.06, 0.05), (sx * w * 0.24, 0, -0.07), m, 0.02,
+                                    rot=Matrix.Rotation(math.radians(sx * 14), 4, "Y")), c, d)
+            self.place(geom.box(self.name("coat"), (w * 0.9, 0.06, h), (0, 0, -0.09 - h / 2), m, 0.025), c, d)
+            x += w * 0.55
+        return x + 0.1
 
 
 def fill(room, surface, kinds, fill_fraction, gap_min):
