@@ -192,16 +192,6 @@ public sealed class DesktopAssets : IAssetSource
 
     public string ContentRoot { get; }
 
-    /// <summary>Pictures held now (read and not released), for the renderer's statistics and tests.</summary>
-    public int PictureCount
-    {
-        get
-        {
-            lock (_sprites)
-                return _sprites.Count;
-        }
-    }
-
     /// <summary>Reads the picture's header now and decodes it on a worker; safe on any thread.</summary>
     public Sprite LoadSprite(string path)
     {

@@ -121,7 +121,7 @@ public sealed unsafe class GameHost : IDisposable, IFrameInput, IFrameOutput
         StartSdl();
         OpenWindow(contentRoot);
         // The window shows the game's colours and its icon at once rather than black while the workers finish.
-        using var splash = new Splash(_renderer, _window, _screen, Path.Combine(contentRoot, "ui", "app-icon.png"));
+        using var splash = new Splash(_renderer, _window, _screen, IconBytes(contentRoot, out _));
         splash.ShowUntil(fonts);
         _fonts = fonts.GetAwaiter().GetResult();
         _sceneRenderer = new SceneRenderer(_renderer, _screen.Width, _screen.Height, new TextRasterizer(_fonts), _log)
@@ -282,7 +282,7 @@ public sealed unsafe class GameHost : IDisposable, IFrameInput, IFrameOutput
         }
         catch (Exception e) when (e is System.Text.Json.JsonException or InvalidDataException or IOException or KeyNotFoundException)
         {
-            throw new Spyglass.Content.ContentException(Path.Combine(contentRoot, "fonts", "fonts.json"), null, null, e.Message, e);
+            throw new Spyglass.Content.ContentException(Path.Combine(contentRoot, Spyglass.Content.Texts.FontList.RelativePath), null, null, e.Message, e);
         }
     }
 
@@ -296,7 +296,7 @@ public sealed unsafe class GameHost : IDisposable, IFrameInput, IFrameOutput
         var platform = new DesktopPlatform(language, _options.Offline, _log);
         var mainLoop = new MainLoop();
         var files = new DirectoryFileSystem(dataDir);
-        var notifications = new LocalNotificationService(files, SystemClock.Instance, mainLoop, _log, Path.Combine(contentRoot, "ui", "app-icon.png"));
+        var notifications = new LocalNotificationService(files, SystemClock.Instance, mainLoop, _log, IconFile(contentRoot));
         // The game has come to the foreground: what it left pending is cleared before it schedules afresh.
         notifications.ComeToForeground();
         var services = new HostServices(_screen,
@@ -498,19 +498,56 @@ public sealed unsafe class GameHost : IDisposable, IFrameInput, IFrameOutput
         return MathF.Min(1f, MathF.Min(0.9f * r.w / width, 0.9f * r.h / height));
     }
 
+    private const string IconPath = "ui/app-icon.png";
+
+    /// <summary>
+    /// The icon's file for the desktop's notifier, which reads it itself: only when it lies inside the content folder
+    /// with no link on the way and is a regular file.
+    /// </summary>
+    internal static string? IconFile(string contentRoot)
+    {
+        try
+        {
+            var file = ContentPaths.Resolve(contentRoot, IconPath);
+            RegularFile.Check(file, ContentPaths.MaxMediaBytes);
+            return file;
+        }
+        catch (Exception e) when (e is InvalidDataException or IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>The icon's file read as every content file is (no link on the way, a regular file, bounded); null when it cannot be.</summary>
+    internal static byte[]? IconBytes(string contentRoot, out string problem)
+    {
+        problem = "";
+        try
+        {
+            return RegularFile.Read(ContentPaths.Resolve(contentRoot, IconPath), ContentPaths.MaxMediaBytes);
+        }
+        catch (Exception e) when (e is InvalidDataException or IOException or UnauthorizedAccessException)
+        {
+            problem = FileStoreException.ReasonOf(e);
+            return null;
+        }
+    }
+
     private void SetIcon(string contentRoot)
     {
-        var file = Path.Combine(contentRoot, "ui", "app-icon.png");
+        var bytes = IconBytes(contentRoot, out var problem);
         SKBitmap? bmp = null;
-        if (File.Exists(file))
+        if (bytes is not null)
         {
-            using var decoded = SKBitmap.Decode(file);
+            using var decoded = SKBitmap.Decode(bytes);
             if (decoded is not null)
                 bmp = decoded.Copy(SKColorType.Rgba8888);
+            else
+                problem = "not a picture this build can read";
         }
         if (bmp is null)
         {
-            _log.Write(LogLevel.Warning, $"no window icon: {file} cannot be read");
+            _log.Write(LogLevel.Warning, $"no window icon: {Path.Combine(contentRoot, IconPath)} cannot be read ({problem})");
             return;
         }
         try

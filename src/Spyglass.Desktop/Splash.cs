@@ -19,12 +19,12 @@ internal sealed unsafe class Splash : IDisposable
     private SDL.SDL_Texture* _icon;
     private int _iconWidth, _iconHeight;
 
-    public Splash(SDL.SDL_Renderer* renderer, SDL.SDL_Window* window, ScreenInfo screen, string iconFile)
+    public Splash(SDL.SDL_Renderer* renderer, SDL.SDL_Window* window, ScreenInfo screen, byte[]? icon)
     {
         _renderer = renderer;
         _window = window;
         _screen = screen;
-        LoadIcon(iconFile);
+        LoadIcon(icon);
     }
 
     /// <summary>Keeps the splash on screen until <paramref name="work"/> has ended (however it ended).</summary>
@@ -62,12 +62,13 @@ internal sealed unsafe class Splash : IDisposable
         SDL_RenderPresent(_renderer);
     }
 
-    private void LoadIcon(string file)
+    private void LoadIcon(byte[]? icon)
     {
         // No icon is no fault here: the window tells of it once already, and the wood alone still is no black window.
-        if (!File.Exists(file))
+        if (icon is null)
             return;
-        using var image = SKImage.FromEncodedData(file);
+        using var data = SKData.CreateCopy(icon);
+        using var image = SKImage.FromEncodedData(data);
         if (image is null)
             return;
         // SDL takes straight alpha.

@@ -5,20 +5,20 @@ namespace Spyglass.Content.Tests;
 
 public class LocationCatalogTests
 {
-    /// <summary>A catalog root whose location files are only touched, enough for the order checks.</summary>
+    /// <summary>A content folder whose location files are only touched, enough for the order checks.</summary>
     private static TempFolder Root(params string[] folders)
     {
         var root = new TempFolder();
         foreach (var id in folders)
         {
-            root.Write($"{id}/location.json", "{}");
+            root.Write($"locations/{id}/location.json", "{}");
         }
 
         return root;
     }
 
     private static void Order(TempFolder root, params string[] ids) =>
-        root.Write("order.json", new JsonObject { ["locations"] = new JsonArray(ids.Select(i => (JsonNode)i).ToArray()) }.ToJsonString());
+        root.Write("locations/order.json", new JsonObject { ["locations"] = new JsonArray(ids.Select(i => (JsonNode)i).ToArray()) }.ToJsonString());
 
     [Fact]
     public void Lists_locations_in_the_order_file_not_the_folder_order()
@@ -30,7 +30,7 @@ public class LocationCatalogTests
 
         Assert.Equal(["living-room", "attic", "kitchen"], catalog.Ids);
         Assert.Equal(3, catalog.Count);
-        Assert.Equal(Path.Combine(root.Path, "attic", "location.json"), catalog.PathOf(1));
+        Assert.Equal(Path.Combine(root.Path, "locations", "attic", "location.json"), catalog.PathOf(1));
     }
 
     public static TheoryData<string[], string[], string> Faults => new()
@@ -69,7 +69,7 @@ public class LocationCatalogTests
         foreach (var file in Directory.EnumerateFiles(shipped, "*", SearchOption.AllDirectories))
         {
             var relative = Path.GetRelativePath(shipped, file);
-            File.Copy(file, root.Combine(Path.Combine("kitchen", relative)));
+            File.Copy(file, root.Combine(Path.Combine("locations", "kitchen", relative)));
         }
 
         Order(root, "kitchen");

@@ -18,7 +18,7 @@ public class ShippedItemSightTests
     private const int Height = 2200;
 
     private static readonly Lazy<IReadOnlyList<Location>> Shipped = new(() =>
-        LocationCatalog.Open(Path.Combine(Repository.Content, "locations")).LoadAll());
+        LocationCatalog.Open(Repository.Content).LoadAll());
 
     private static readonly Lazy<Lookalikes> Families = new(() =>
         Lookalikes.Load(Path.Combine(Repository.Root, "tools", "Spyglass.LocationComposer", "things.json")));

@@ -15,7 +15,7 @@ public class ShippedLocationTests
     private const float SmallestSide = 110;
 
     private static readonly Lazy<IReadOnlyList<Location>> Shipped = new(() =>
-        LocationCatalog.Open(Path.Combine(Repository.Content, "locations")).LoadAll());
+        LocationCatalog.Open(Repository.Content).LoadAll());
 
     public static TheoryData<int> Indices => new(Enumerable.Range(0, Shipped.Value.Count));
 

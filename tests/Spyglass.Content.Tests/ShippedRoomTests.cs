@@ -17,7 +17,7 @@ public class ShippedRoomTests
     private const float SmallestSide = 55 / TapArea.ScreenPerPicture;
 
     private static readonly Lazy<IReadOnlyList<Location>> Shipped = new(() =>
-        LocationCatalog.Open(Path.Combine(Repository.Content, "locations")).LoadAll());
+        LocationCatalog.Open(Repository.Content).LoadAll());
 
     private static readonly Lazy<Catalogue> Things = new(() =>
         Catalogue.Load(Path.Combine(Repository.Root, "tools", "Spyglass.LocationComposer", "things.json")));

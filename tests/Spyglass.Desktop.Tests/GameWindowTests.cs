@@ -1,8 +1,6 @@
 using System.Numerics;
 using SkiaSharp;
-using Spyglass.Content.Pictures;
 using Spyglass.Engine;
-using Spyglass.Engine.Headless;
 using Spyglass.Game;
 
 namespace Spyglass.Desktop.Tests;
@@ -20,33 +18,22 @@ public class GameWindowTests(XvfbFixture x) : IDisposable
     /// </summary>
     private static List<Vector2>? PredictItems(int seed)
     {
-        var content = GameScene.FindContentRoot(AppContext.BaseDirectory)!;
-        var data = TempFolder.Make("predict").FullName;
-        try
+        var rig = new GameRig(seed: seed, save: SaveAtLevel4, begin: false);
+        var (host, main) = (rig.Host, rig.Main);
+        host.Run(1.5f);
+        var pixels = new List<Vector2>();
+        for (var i = 0; i < 5; i++)
         {
-            File.WriteAllText(Path.Combine(data, "MySaveData.dat"), SaveAtLevel4);
-            var host = new HeadlessHost(1080, 1920, seed, content, data, p => PictureInfo.ReadSize(p));
-            GameScene.Load(host.Scene);
-            var main = host.Scene.Find("/Game/Main")!.GetComponent<Main>()!;
-            host.Run(1.5f);
-            var pixels = new List<Vector2>();
-            for (var i = 0; i < 5; i++)
-            {
-                var loc = main.level[main.Level % main.level.Length].GetComponent<CurrentLocation>()!;
-                var mask = loc.itemMask[loc.Item];
-                var p = InsidePixel(host.Scene, mask);
-                if (p.X is < 60 or > 1020 || p.Y is < 880 or > 1700)
-                    return null;
-                pixels.Add(p);
-                host.Tap(p);
-                host.Frames(3);
-            }
-            return main.Level == 5 ? pixels : null;
+            var loc = main.level[main.Level % main.level.Length].GetComponent<CurrentLocation>()!;
+            var mask = loc.itemMask[loc.Item];
+            var p = InsidePixel(host.Scene, mask);
+            if (p.X is < 60 or > 1020 || p.Y is < 880 or > 1700)
+                return null;
+            pixels.Add(p);
+            host.Tap(p);
+            host.Frames(3);
         }
-        finally
-        {
-            Directory.Delete(data, true);
-        }
+        return main.Level == 5 ? pixels : null;
     }
 
     private static Vector2 InsidePixel(Scene scene, GameObject mask)
@@ -167,9 +154,7 @@ public class GameWindowTests(XvfbFixture x) : IDisposable
     /// <summary>Where an interface object of the 1080 x 1920 scene lies in the half-size window.</summary>
     internal static SKRectI WindowRect(string path)
     {
-        var content = GameScene.FindContentRoot(AppContext.BaseDirectory)!;
-        var host = new HeadlessHost(1080, 1920, 1, content, null, p => PictureInfo.ReadSize(p));
-        GameScene.Load(host.Scene);
+        var host = new GameRig(seed: 1, begin: false).Host;
         host.Scene.BuildDrawList(); // lays the canvas out
         var t = host.Scene.Find(path)!.Transform;
         var c = t.Position;

@@ -1,6 +1,5 @@
 using System.Numerics;
 using SkiaSharp;
-using Spyglass.Content.Pictures;
 using Spyglass.Engine;
 using Spyglass.Engine.Headless;
 using Spyglass.Game;
@@ -17,18 +16,12 @@ public class MetaWindowTests(XvfbFixture x) : IDisposable
     private static readonly string SaveAtLevel4 = SaveRecords.Record(4, coins: 120, unlocked: [0]);
     private readonly string _root = TempFolder.Make("meta-window").FullName;
 
-    private static string Content => GameScene.FindContentRoot(AppContext.BaseDirectory)!;
-
     private (HeadlessHost Host, Main Main) Headless(int seed, string? save, string lang = "en")
     {
-        // The recording's files stay in memory.
-        var host = new HeadlessHost(1080, 1920, seed, Content, null, p => PictureInfo.ReadSize(p));
-        if (save is not null)
-            host.Files.Write("MySaveData.dat", System.Text.Encoding.UTF8.GetBytes(save));
-        // Recorded in the language it is played back in: a right-to-left interface mirrors the rows its taps aim at.
-        host.Platform.Language = LanguageMap.FromLocale(lang);
-        GameScene.Load(host.Scene);
-        return (host, host.Scene.Find("/Game/Main")!.GetComponent<Main>()!);
+        // The recording's files stay in memory. It is recorded in the language it is played back in: a right-to-left
+        // interface mirrors the rows its taps aim at.
+        var rig = new GameRig(seed: seed, save: save, language: LanguageMap.FromLocale(lang), begin: false);
+        return (rig.Host, rig.Main);
     }
 
     /// <summary>The logical rectangle of an interface object: centre and size in screen pixels.</summary>

@@ -228,6 +228,47 @@ public class NetworkTests : IDisposable
         Assert.False(DesktopPlatform.AnyInterfaceUp(Path.Combine(_dir, "missing")));
     }
 
+    public static TheoryData<string> OddStates => new() { "fifo", "folder", "link", "oversized" };
+
+    [Theory]
+    [MemberData(nameof(OddStates))]
+    public void A_state_that_is_not_a_small_regular_file_is_not_read_as_up(string kind)
+    {
+        var state = Path.Combine(_dir, "eth0", "operstate");
+        Directory.CreateDirectory(Path.GetDirectoryName(state)!);
+        var elsewhere = Path.Combine(_dir, "elsewhere");
+        File.WriteAllText(elsewhere, "up\n");
+        switch (kind)
+        {
+            case "fifo":
+                // Opened as a file it would hang the check until something wrote to it.
+                ChildProcess.Run("mkfifo", [state]);
+                break;
+            case "folder":
+                Directory.CreateDirectory(state);
+                break;
+            case "link":
+                File.CreateSymbolicLink(state, elsewhere);
+                break;
+            default:
+                File.WriteAllText(state, "up" + new string(' ', 1 << 20));
+                break;
+        }
+
+        Assert.False(DesktopPlatform.AnyInterfaceUp(_dir));
+    }
+
+    [Fact]
+    public void The_kernels_own_state_files_are_read_whatever_size_they_report()
+    {
+        // sysfs reports a page for each attribute and procfs nothing: neither is what the file holds.
+        const string loopback = "/sys/class/net/lo/operstate";
+        if (File.Exists(loopback))
+            Assert.Contains(RegularFile.ReadKernelText(loopback, 64).Trim(), new[] { "up", "down", "unknown" });
+        Assert.NotEmpty(RegularFile.ReadKernelText("/proc/self/comm", 64).Trim());
+        Assert.Throws<FileStoreException>(() => RegularFile.ReadKernelText("/proc/self/maps", 64));
+    }
+
     public void Dispose() => Directory.Delete(_dir, true);
 }
 

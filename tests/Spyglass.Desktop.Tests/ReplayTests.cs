@@ -1,6 +1,5 @@
 using SkiaSharp;
 using System.Numerics;
-using Spyglass.Content.Pictures;
 using Spyglass.Engine;
 using Spyglass.Engine.Headless;
 using Spyglass.Game;
@@ -17,18 +16,13 @@ public class ReplayTests(XvfbFixture x) : IDisposable
     private static readonly string SaveAtLevel4 = SaveRecords.Record(4);
         private readonly string _root = TempFolder.Make("replay").FullName;
 
-    private static string Content => GameScene.FindContentRoot(AppContext.BaseDirectory)!;
-
     private (HeadlessHost Host, Main Main, string Data) StartHeadless(string name, int seed)
     {
         var data = Path.Combine(_root, name);
         if (Directory.Exists(data))
             Directory.Delete(data, true);
-        Directory.CreateDirectory(data);
-        File.WriteAllText(Path.Combine(data, "MySaveData.dat"), SaveAtLevel4);
-        var host = new HeadlessHost(1080, 1920, seed, Content, data, p => PictureInfo.ReadSize(p));
-        GameScene.Load(host.Scene);
-        return (host, host.Scene.Find("/Game/Main")!.GetComponent<Main>()!, data);
+        var rig = new GameRig(seed: seed, dataDir: data, save: SaveAtLevel4, begin: false);
+        return (rig.Host, rig.Main, data);
     }
 
     /// <summary>

@@ -1,8 +1,6 @@
 using System.Numerics;
-using Spyglass.Content.Pictures;
 using Spyglass.Engine;
 using Spyglass.Engine.Headless;
-using Spyglass.Game;
 
 namespace Spyglass.Desktop.Tests;
 
@@ -20,52 +18,41 @@ public class TextFitTests(FontFixture f) : IClassFixture<FontFixture>
     [MemberData(nameof(Languages))]
     public void Every_text_fits_its_box(SystemLanguage language)
     {
-        var data = TempFolder.Make("fit").FullName;
-        try
+        var rig = new GameRig(seed: 1, save: SaveRecords.Record(4, coins: 12345, keys: 17, unlocked: [0, 1, 2]), language: language, begin: false);
+        var host = rig.Host;
+        host.Frames(2);
+        var main = rig.Main;
+        // The longest numbers the labels show in play: the level counters and the collection at their widest.
+        main.Level = 999;
+        main.localization!.ChangeLevelLocalization();
+        var faults = new List<string>();
+        var measured = 0;
+        foreach (var t in Texts(host.Scene))
         {
-            File.WriteAllText(Path.Combine(data, "MySaveData.dat"),
-                SaveRecords.Record(4, coins: 12345, keys: 17, unlocked: [0, 1, 2]));
-            var host = new HeadlessHost(1080, 1920, 1, f.ContentRoot, data, p => PictureInfo.ReadSize(p));
-            host.Platform.Language = language;
-            GameScene.Load(host.Scene);
-            host.Frames(2);
-            var main = host.Scene.Find("/Game/Main")!.GetComponent<Main>()!;
-            // The longest numbers the labels show in play: the level counters and the collection at their widest.
-            main.Level = 999;
-            main.localization!.ChangeLevelLocalization();
-            var faults = new List<string>();
-            var measured = 0;
-            foreach (var t in Texts(host.Scene))
-            {
-                var rect = t.Transform.Size;
-                if (t.text.Length == 0 || rect.X <= 1 || rect.Y <= 1)
-                    continue;
-                measured++;
-                var ink = Ink(t, rect, language);
-                if (ink.X > rect.X + 2 || ink.Y > rect.Y + 2)
-                    faults.Add($"{t.Transform.Path} \"{t.text.Replace("\n", "\\n")}\": {ink.X:0}x{ink.Y:0} in {rect.X:0}x{rect.Y:0}");
-                // Nor so small that it cannot be read: a long label takes a second line before it shrinks that far.
-                using (var r = f.Rasterizer.Rasterize(t, rect, 1f, language, bakeColor: false))
-                    if (t.bestFit && r.FontSizeUsed < Text.MinFitScale * t.fontSize - 0.05f)
-                        faults.Add($"{t.Transform.Path} \"{t.text.Replace("\n", "\\n")}\": drawn at {r.FontSizeUsed:0.0} of {t.fontSize}");
-            }
-            // The consent's two links read at one size.
-            var links = new[] { "/Canvas/Gdpr/Privacy/Text", "/Canvas/Gdpr/Terms/Text" }.Select(p =>
-            {
-                var t = host.Scene.Find(p)!.GetComponent<Text>()!;
-                using var r = f.Rasterizer.Rasterize(t, t.Transform.Size, 1f, language, bakeColor: false);
-                return r.FontSizeUsed;
-            }).ToArray();
-            if (MathF.Abs(links[0] - links[1]) > 0.01f)
-                faults.Add($"the consent links are drawn at {links[0]:0.0} and {links[1]:0.0}");
-            Assert.True(faults.Count == 0, string.Join("\n", faults));
-            // The consent, the popups, the win screen and both interface sets were all measured.
-            Assert.True(measured >= 40, $"only {measured} texts measured");
+            var rect = t.Transform.Size;
+            if (t.text.Length == 0 || rect.X <= 1 || rect.Y <= 1)
+                continue;
+            measured++;
+            var ink = Ink(t, rect, language);
+            if (ink.X > rect.X + 2 || ink.Y > rect.Y + 2)
+                faults.Add($"{t.Transform.Path} \"{t.text.Replace("\n", "\\n")}\": {ink.X:0}x{ink.Y:0} in {rect.X:0}x{rect.Y:0}");
+            // Nor so small that it cannot be read: a long label takes a second line before it shrinks that far.
+            using (var r = f.Rasterizer.Rasterize(t, rect, 1f, language, bakeColor: false))
+                if (t.bestFit && r.FontSizeUsed < Text.MinFitScale * t.fontSize - 0.05f)
+                    faults.Add($"{t.Transform.Path} \"{t.text.Replace("\n", "\\n")}\": drawn at {r.FontSizeUsed:0.0} of {t.fontSize}");
         }
-        finally
+        // The consent's two links read at one size.
+        var links = new[] { "/Canvas/Gdpr/Privacy/Text", "/Canvas/Gdpr/Terms/Text" }.Select(p =>
         {
-            Directory.Delete(data, true);
-        }
+            var t = host.Scene.Find(p)!.GetComponent<Text>()!;
+            using var r = f.Rasterizer.Rasterize(t, t.Transform.Size, 1f, language, bakeColor: false);
+            return r.FontSizeUsed;
+        }).ToArray();
+        if (MathF.Abs(links[0] - links[1]) > 0.01f)
+            faults.Add($"the consent links are drawn at {links[0]:0.0} and {links[1]:0.0}");
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+        // The consent, the popups, the win screen and both interface sets were all measured.
+        Assert.True(measured >= 40, $"only {measured} texts measured");
     }
 
     /// <summary>The remaining-items counter is read at a glance during play, so it may not shrink to fit as far as other labels.</summary>
@@ -73,29 +60,18 @@ public class TextFitTests(FontFixture f) : IClassFixture<FontFixture>
     [MemberData(nameof(Languages))]
     public void The_remaining_items_counter_stays_readable_on_both_interface_sets(SystemLanguage language)
     {
-        var data = TempFolder.Make("counter").FullName;
-        try
+        var rig = new GameRig(seed: 1, save: SaveRecords.Record(4, coins: 120, unlocked: [0]), language: language, begin: false);
+        var host = rig.Host;
+        host.Frames(2);
+        foreach (var path in new[] { "/Canvas/WideUI/Bottom/Counter/Text", "/Canvas/TabletUI/Bottom/Counter/Text" })
         {
-            File.WriteAllText(Path.Combine(data, "MySaveData.dat"),
-                SaveRecords.Record(4, coins: 120, unlocked: [0]));
-            var host = new HeadlessHost(1080, 1920, 1, f.ContentRoot, data, p => PictureInfo.ReadSize(p));
-            host.Platform.Language = language;
-            GameScene.Load(host.Scene);
-            host.Frames(2);
-            foreach (var path in new[] { "/Canvas/WideUI/Bottom/Counter/Text", "/Canvas/TabletUI/Bottom/Counter/Text" })
-            {
-                var t = host.Scene.Find(path)!.GetComponent<Text>()!;
-                // The widest count a level shows.
-                t.text = System.Text.RegularExpressions.Regex.Replace(t.text, @"\d+", "55");
-                Assert.Contains("55", t.text);
-                using var r = f.Rasterizer.Rasterize(t, t.Transform.Size, 1f, language, bakeColor: false);
-                Assert.True(r.FontSizeUsed >= 0.6f * t.fontSize,
-                    $"{path} \"{t.text}\" drawn at {r.FontSizeUsed:0.0} of {t.fontSize}");
-            }
-        }
-        finally
-        {
-            Directory.Delete(data, true);
+            var t = host.Scene.Find(path)!.GetComponent<Text>()!;
+            // The widest count a level shows.
+            t.text = System.Text.RegularExpressions.Regex.Replace(t.text, @"\d+", "55");
+            Assert.Contains("55", t.text);
+            using var r = f.Rasterizer.Rasterize(t, t.Transform.Size, 1f, language, bakeColor: false);
+            Assert.True(r.FontSizeUsed >= 0.6f * t.fontSize,
+                $"{path} \"{t.text}\" drawn at {r.FontSizeUsed:0.0} of {t.fontSize}");
         }
     }
 

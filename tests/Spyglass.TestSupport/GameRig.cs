@@ -18,12 +18,15 @@ public sealed class GameRig
 
     public GameRig(int width = 1080, int height = 1920, int seed = 7, int? savedLevel = null, int hints = 3,
         SystemLanguage language = SystemLanguage.English, bool begin = true, int coins = 0, int keys = 1, bool rate = false,
-        string? dataDir = null, DateTime? localNow = null)
+        string? dataDir = null, DateTime? localNow = null, string? save = null)
     {
         if (dataDir is not null)
             Directory.CreateDirectory(dataDir);
         Host = new HeadlessHost(width, height, seed, ContentRoot, dataDir, p => PictureInfo.ReadSize(p), localNow: localNow) { FrameTime = 1f / 60f };
-        if (savedLevel is { } level)
+        // A whole record, when given, stands for the one the level and counters would make.
+        if (save is not null)
+            PutSave(save);
+        else if (savedLevel is { } level)
             PutSave(SaveRecords.Record(level, coins: coins, hints: hints, keys: keys, rate: rate));
         Host.Platform.Language = language;
         GameScene.Load(Host.Scene);

@@ -41,7 +41,7 @@ for (var i = 0; i < args.Length; i++)
 
 try
 {
-    var catalog = LocationCatalog.Open(Path.Combine(contentRoot, "locations"));
+    var catalog = LocationCatalog.Open(contentRoot);
     Directory.CreateDirectory(output);
     for (var index = 0; index < catalog.Count; index++)
     {

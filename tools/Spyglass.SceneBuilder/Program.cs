@@ -11,7 +11,7 @@ try
     Directory.CreateDirectory(Path.Combine(scenes, "levels"));
     foreach (var stale in Directory.GetFiles(Path.Combine(scenes, "levels"), "*.json"))
         File.Delete(stale);
-    var catalog = LocationCatalog.Open(Path.Combine(content, "locations"));
+    var catalog = LocationCatalog.Open(content);
     var writer = new LevelWriter(content);
     var ids = new List<string>();
     var levels = new List<string>();

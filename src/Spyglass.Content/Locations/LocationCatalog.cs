@@ -1,19 +1,28 @@
+using Spyglass.Engine;
+
 namespace Spyglass.Content.Locations;
 
 /// <summary>
-/// The game's locations in play order, as listed by <c>order.json</c> next to the location
-/// folders: <c>{ "locations": ["living-room", ...] }</c>. Index 0 is the tutorial.
+/// The game's locations in play order, as listed by <c>locations/order.json</c> next to the location
+/// folders: <c>{ "locations": ["living-room", ...] }</c>. Index 0 is the tutorial. Every file is
+/// reached through the content folder's link check, so a linked <c>locations/</c> or location folder
+/// is refused like a linked file.
 /// </summary>
 public sealed class LocationCatalog
 {
+    public const string FolderName = "locations";
     public const string OrderFileName = "order.json";
     public const string LocationFileName = "location.json";
 
-    private LocationCatalog(string root, IReadOnlyList<string> ids)
+    private LocationCatalog(string contentRoot, string root, IReadOnlyList<string> ids)
     {
+        ContentRoot = contentRoot;
         Root = root;
         Ids = ids;
     }
+
+    /// <summary>The content folder the locations belong to.</summary>
+    public string ContentRoot { get; }
 
     /// <summary>The folder holding order.json and one folder per location.</summary>
     public string Root { get; }
@@ -24,12 +33,15 @@ public sealed class LocationCatalog
     public int Count => Ids.Count;
 
     /// <summary>
-    /// Reads the order file. Every listed id must have a folder with a location.json, no id may be
-    /// listed twice, and every location folder must be listed (a forgotten entry is a silent loss).
+    /// Reads the order file of the content folder <paramref name="contentRoot"/>. Every listed id must
+    /// have a folder with a location.json, no id may be listed twice, and every location folder must be
+    /// listed (a forgotten entry is a silent loss).
     /// </summary>
-    public static LocationCatalog Open(string root)
+    public static LocationCatalog Open(string contentRoot)
     {
-        var orderPath = Path.Combine(root, OrderFileName);
+        contentRoot = Path.TrimEndingDirectorySeparator(Path.GetFullPath(contentRoot));
+        var root = Path.Combine(contentRoot, FolderName);
+        var orderPath = Confined(contentRoot, $"{FolderName}/{OrderFileName}");
         if (!File.Exists(orderPath))
         {
             throw new ContentException(orderPath, null, null, "does not exist");
@@ -58,9 +70,13 @@ public sealed class LocationCatalog
                 throw entry.Fail($"\"{id}\" is listed more than once");
             }
 
-            if (new DirectoryInfo(Path.Combine(root, id)).LinkTarget is not null)
+            try
             {
-                throw entry.Fail($"\"{id}\" is a symbolic link; a location folder must lie inside the content folder");
+                ContentPaths.Resolve(contentRoot, $"{FolderName}/{id}/{LocationFileName}");
+            }
+            catch (InvalidDataException e)
+            {
+                throw entry.Fail($"\"{id}\" is refused: {e.Message}; a location folder must lie inside the content folder");
             }
 
             if (!File.Exists(Path.Combine(root, id, LocationFileName)))
@@ -80,7 +96,20 @@ public sealed class LocationCatalog
             }
         }
 
-        return new LocationCatalog(root, ids);
+        return new LocationCatalog(contentRoot, root, ids);
+    }
+
+    // A file of the catalog, refused when any folder between the content root and it is a link.
+    private static string Confined(string contentRoot, string relative)
+    {
+        try
+        {
+            return ContentPaths.Resolve(contentRoot, relative);
+        }
+        catch (InvalidDataException e)
+        {
+            throw new ContentException(Path.Combine(contentRoot, relative), null, null, $"refused: {e.Message}", e);
+        }
     }
 
     /// <summary>Path of the location file at this play index.</summary>
@@ -90,7 +119,7 @@ public sealed class LocationCatalog
     public Location Load(int index)
     {
         var path = PathOf(index);
-        var location = LocationFile.Load(path);
+        var location = LocationFile.Load(path, ContentRoot);
         if (location.Id != Ids[index])
         {
             throw new ContentException(path, null, "id", $"is \"{location.Id}\" but the location's folder is \"{Ids[index]}\"");

@@ -16,9 +16,25 @@ public static class LocationFile
     /// unique names, pictures that exist and can be read, masks of at least three points wound
     /// counter-clockwise. Throws <see cref="ContentException"/> naming the file, item and field.
     /// </summary>
-    public static Location Load(string path)
+    /// <param name="contentRoot">
+    /// The content folder the file belongs to, when it has one: every folder between it and the file is then
+    /// checked not to be a link, as the pictures' folders below the file are.
+    /// </param>
+    public static Location Load(string path, string? contentRoot = null)
     {
         var file = Path.GetFullPath(path);
+        if (contentRoot is not null)
+        {
+            try
+            {
+                Spyglass.Engine.ContentPaths.Inside(contentRoot, file);
+            }
+            catch (InvalidDataException e)
+            {
+                throw new ContentException(path, null, null, $"refused: {e.Message}", e);
+            }
+        }
+
         if (!System.IO.File.Exists(file))
         {
             throw new ContentException(path, null, null, "does not exist");

@@ -27,7 +27,7 @@ public sealed class FontList
     /// <summary>Reads and checks the list below <paramref name="contentRoot"/>; each face file must be a readable regular file.</summary>
     public static FontList Load(string contentRoot)
     {
-        var file = Path.Combine(contentRoot, "fonts", "fonts.json");
+        var file = PathIn(contentRoot);
         using var document = JsonFields.Parse(file);
         var root = new JsonFields(file, null, "", document.RootElement).Object();
 
@@ -73,5 +73,18 @@ public sealed class FontList
             languages[property.Name] = ids;
         }
         return new FontList(faces, languages);
+    }
+
+    /// <summary>The list's file below <paramref name="contentRoot"/>, refused when a folder on the way is a link.</summary>
+    public static string PathIn(string contentRoot)
+    {
+        try
+        {
+            return ContentPaths.Resolve(contentRoot, RelativePath);
+        }
+        catch (InvalidDataException e)
+        {
+            throw new ContentException(Path.Combine(contentRoot, RelativePath), null, null, $"refused: {e.Message}", e);
+        }
     }
 }

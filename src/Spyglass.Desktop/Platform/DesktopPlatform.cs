@@ -101,11 +101,16 @@ public sealed class DesktopPlatform : IPlatform
         return false;
     }
 
+    /// <summary>The most read of an interface's state file: they hold a word or a number.</summary>
+    private const int MaxStateBytes = 256;
+
+    // Read as any outside file is: a regular file only (a FIFO put there would hang the check), never through a link
+    // of its own, and never more than a few bytes.
     private static string? ReadTrimmed(string path)
     {
         try
         {
-            return File.Exists(path) ? File.ReadAllText(path).Trim() : null;
+            return RegularFile.ReadKernelText(path, MaxStateBytes).Trim();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

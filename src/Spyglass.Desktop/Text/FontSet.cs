@@ -21,7 +21,7 @@ public sealed class FontSet : IDisposable
     public FontSet(string contentRoot)
     {
         var list = FontList.Load(contentRoot);
-        var file = Path.Combine(contentRoot, FontList.RelativePath);
+        var file = FontList.PathIn(contentRoot);
         try
         {
             foreach (var f in list.Faces)

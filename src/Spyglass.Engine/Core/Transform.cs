@@ -27,7 +27,6 @@ public sealed class Transform
     public Transform? Parent { get; private set; }
     public int ChildCount => _children.Count;
     public Transform GetChild(int index) => _children[index];
-    internal List<Transform> ChildList => _children;
 
     public Vector3 LocalPosition
     {

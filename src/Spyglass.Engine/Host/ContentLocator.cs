@@ -30,8 +30,8 @@ public static class ContentLocator
     public static string Locate(string? given, string start, string marker)
     {
         if (given is null)
-            return Find(start, marker)
-                   ?? throw new ContentFolderException($"no content folder found next to the program ({start}) or above it; pass --content DIR");
+            return Checked(Find(start, marker)
+                   ?? throw new ContentFolderException($"no content folder found next to the program ({start}) or above it; pass --content DIR"), marker);
         var full = Path.GetFullPath(given);
         if (File.Exists(full))
             throw new ContentFolderException($"the content folder {full} is a file, not a folder");
@@ -39,6 +39,21 @@ public static class ContentLocator
             throw new ContentFolderException($"the content folder {full} does not exist");
         if (!File.Exists(Path.Combine(full, marker)))
             throw new ContentFolderException($"{full} is not the game's content folder: it has no {marker}");
-        return full;
+        return Checked(full, marker);
+    }
+
+    // The marker is looked for through links, as any name is; the folder is only used when its marker is reached
+    // the way every content file is read, without a link on the way.
+    private static string Checked(string folder, string marker)
+    {
+        try
+        {
+            ContentPaths.Resolve(folder, marker);
+        }
+        catch (InvalidDataException e)
+        {
+            throw new ContentFolderException($"{folder} cannot be used as the content folder: {e.Message}");
+        }
+        return folder;
     }
 }

@@ -19,7 +19,7 @@ public static class RegularFile
         try
         {
             using var handle = Open(path, followLink);
-            return ReadBounded(handle, path, maxBytes);
+            return ReadBounded(handle, path, maxBytes, RandomAccess.GetLength(handle));
         }
         catch (FileStoreException)
         {
@@ -100,6 +100,38 @@ public static class RegularFile
         }
     }
 
+    /// <summary>
+    /// Reads a small kernel file (sysfs, procfs) as text, with the same checks as <see cref="ReadText"/>. Such files
+    /// report a size that says nothing of what they hold (0 in /proc, a page in /sys), so only the bytes read count
+    /// against <paramref name="maxBytes"/>.
+    /// </summary>
+    public static string ReadKernelText(string path, int maxBytes)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(maxBytes);
+        byte[] bytes;
+        try
+        {
+            using var handle = Open(path);
+            bytes = ReadBounded(handle, path, maxBytes, length: 0);
+        }
+        catch (FileStoreException)
+        {
+            throw;
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            throw new FileStoreException(FileFault.Failed, path, $"cannot be read ({OneLine(e.Message)})", e);
+        }
+        try
+        {
+            return StrictUtf8.GetString(bytes);
+        }
+        catch (System.Text.DecoderFallbackException e)
+        {
+            throw new FileStoreException(FileFault.Failed, path, $"is not valid UTF-8 text (at byte {e.Index})", e);
+        }
+    }
+
     private static readonly System.Text.UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
     /// <summary>What a kind of file is called in a message.</summary>
@@ -142,9 +174,9 @@ public static class RegularFile
         return File.OpenHandle(path, FileMode.Open, FileAccess.Read, FileShare.Read);
     }
 
-    private static byte[] ReadBounded(SafeFileHandle handle, string path, int maxBytes)
+    // The length is the size the file reports, refused up front when over the limit.
+    private static byte[] ReadBounded(SafeFileHandle handle, string path, int maxBytes, long length)
     {
-        var length = RandomAccess.GetLength(handle);
         if (length > maxBytes)
             throw TooLarge(path, maxBytes);
         // The length is a hint only: the file may grow while it is read, so one byte more than allowed is asked for.

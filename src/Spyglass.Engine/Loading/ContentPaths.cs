@@ -70,11 +70,17 @@ public static class ContentPaths
     /// <see cref="Resolve"/> for a path that may also be given in full, as long as it lies inside the root; the text
     /// of the regular file there, read with the data-file limit.
     /// </summary>
-    public static string ReadText(string root, string path)
+    public static string ReadText(string root, string path) => RegularFile.ReadText(Inside(root, path), MaxDataBytes);
+
+    /// <summary>
+    /// <see cref="Resolve"/> for a path given below <paramref name="root"/> or in full: every component between the
+    /// root and the file is checked, so a linked folder anywhere on the way is refused, not only a linked file.
+    /// </summary>
+    public static string Inside(string root, string path)
     {
         if (Path.IsPathRooted(path))
             path = Path.GetRelativePath(root, path);
-        return RegularFile.ReadText(Resolve(root, path), MaxDataBytes);
+        return Resolve(root, path);
     }
 
     private static string Printable(string s) => s.Length <= 120 ? s : s[..117] + "...";

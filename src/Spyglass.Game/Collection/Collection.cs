@@ -16,23 +16,20 @@ public sealed class Collection : Component
     /// <summary>The window's own counter of unlocked and all treasures, "{0}/{1}".</summary>
     public Text? counter;
 
-    private Treasure? _treas;
     private int _shownUnlocked = -1;
-
-    internal Treasure? LastInitialised => _treas;
 
     public void CollectionInit()
     {
         var unlocked = main?.collection;
         for (var i = 0; i < treasure.Length; i++)
         {
-            _treas = treasure[i].GetComponent<Treasure>();
-            if (_treas is null)
+            var slot = treasure[i].GetComponent<Treasure>();
+            if (slot is null)
                 continue;
             var open = unlocked is not null && unlocked.Contains(i);
-            _treas.emptyBack?.SetActive(!open);
-            _treas.treasure?.SetActive(open);
-            _treas.button?.SetActive(!open);
+            slot.emptyBack?.SetActive(!open);
+            slot.treasure?.SetActive(open);
+            slot.button?.SetActive(!open);
         }
         RefreshCounter();
     }

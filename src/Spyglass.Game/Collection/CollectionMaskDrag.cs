@@ -45,8 +45,6 @@ public sealed class CollectionMaskDrag : Component, IDragHandler, IScrollHandler
         }
     }
 
-    public float StartPositionY => _startPositionY;
-
     public void CollectionMaskDragInit()
     {
         _trans = allTreasures?.Transform;

@@ -57,8 +57,6 @@ public static class ScreenClasses
         new("Tablet", float.NegativeInfinity, 1.34f, 1.2f, 1.5f, true, null, false, null, new CollectionViewport(1100f, 2048f, 2.4f), TabletCard),
     ];
 
-    public static IReadOnlyList<ScreenClass> InTestOrder => Table;
-
     /// <summary>The class of a screen, or null when the ratio is not a number (a 0 x 0 screen).</summary>
     public static ScreenClass? Classify(int width, int height)
     {

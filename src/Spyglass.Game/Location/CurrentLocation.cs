@@ -16,7 +16,6 @@ public sealed class CurrentLocation : Component
     private CurrentMask? _currentMask;
     private Transform? _rectTrans;
     private List<int> _itemsFinded = new();
-    private PolygonCollider2D? _collider;
 
     // The collider given to each mask the first time it is wanted, reused when it is wanted again: adding one per
     // draw would pile thousands onto the masks over a long game and slow every hit test.
@@ -25,7 +24,6 @@ public sealed class CurrentLocation : Component
     public int Item { get; set; }
 
     internal IReadOnlyList<int> ItemsDrawn => _itemsFinded;
-    internal PolygonCollider2D? LastCollider => _collider;
     internal CurrentMask? WantedMask => _currentMask;
 
     private Main Hub => main ?? throw new InvalidOperationException($"{GameObject}: no Main set.");
@@ -93,7 +91,6 @@ public sealed class CurrentLocation : Component
             collider.Enabled = true;
         else
             _maskColliders[wanted] = collider = (PolygonCollider2D)wanted.AddComponent(new PolygonCollider2D());
-        _collider = collider;
         var p = wanted.Transform.Position;
         Hub.HintCoord(p.X, p.Y, wanted.Transform.LocalPosition.X);
         _currentMask = wanted.GetComponent<CurrentMask>();

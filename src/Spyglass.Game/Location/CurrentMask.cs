@@ -11,7 +11,6 @@ public sealed class CurrentMask : Component, IPointerClickHandler
     public GameObject? itemFrame;
     public int defoltOrderLayer;
     public GameObject[] itemSecondary = [];
-    public bool whiteFrame;
 
     private Animation? _itemAnim;
     private Transform? _trans;

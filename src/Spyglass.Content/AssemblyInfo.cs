@@ -1,3 +1,0 @@
-namespace Spyglass.Content;
-
-internal static class AssemblyMarker { }
