@@ -19,7 +19,7 @@ internal static class GameRun
     /// <summary>Another content folder than the checkout's (one with more locations, say).</summary>
     public static string? ContentRoot { get; set; }
 
-    private static DesktopOptions Options(int width, int height, int frames)
+    internal static DesktopOptions Options(int width, int height, int frames)
     {
         var data = Spyglass.TestSupport.TempFolder.Make("bench").FullName;
         Directory.CreateDirectory(data);

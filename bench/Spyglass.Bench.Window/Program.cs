@@ -11,7 +11,8 @@ using Spyglass.Bench.Window;
 // For each size it first runs the game once to record the textures and geometry of one frame of a level in play,
 // then alternates game and bare runs, each in a fresh process, and reports the medians and their ratios. Run it under
 // an X server at least as large as the biggest size: xvfb-run -a -s "-screen 0 1500x3000x24" dotnet ...
-// The modes `game`, `bare` and `capture` are the single runs it starts.
+// The modes `game`, `bare` and `capture` are the single runs it starts. `--mode lap [--size WxH]` plays a lap of
+// every room in one process and reports the peak memory after the first room and after thirteen.
 var sizes = new List<(int W, int H)> { (1080, 1920), (1440, 2960) };
 var runs = 3;
 var frames = 600;
@@ -64,6 +65,7 @@ return mode switch
     "game" or "game-idle" => Runs.Print(GameRun.Measure(mode, width, height, frames)),
     "bare" => Runs.Print(BareRun.Measure(capture!, frames)),
     "clear" or "copy" or "idle" => Runs.Print(FloorRun.Measure(mode, width, height, frames)),
+    "lap" => Runs.Print(LapRun.Measure(width, height)),
     _ => 2,
 };
 

@@ -42,6 +42,7 @@ public sealed unsafe class GameHost : IDisposable, IFrameInput, IFrameOutput
 
     public GameHost(DesktopOptions options, HostedProgram program, FileLog log)
     {
+        NativeHeap.LimitArenas();
         _options = options;
         _program = program;
         _log = log;

@@ -10,6 +10,28 @@ public class AtlasSpaceTests
     private static IAtlasSpace Make(string kind, int size) => kind == "shelf" ? new ShelfAllocator(size) : new SkylineAllocator(size);
 
     [Theory]
+    // Nothing waiting: the smallest page.
+    [InlineData(0, 0, 0, 256, 256)]
+    // A million pixels (with half again to spare) need two: 2048x1024, not the largest page.
+    [InlineData(1_000_000, 0, 0, 2048, 1024)]
+    [InlineData(3_000_000, 0, 0, 4096, 2048)]
+    // One wide strip: as wide as it, no taller than the smallest page.
+    [InlineData(100, 3000, 10, 4096, 256)]
+    // One tall strip: the same turned.
+    [InlineData(100, 10, 3000, 256, 4096)]
+    // More than the largest page holds: the largest page, never more.
+    [InlineData(40_000_000, 0, 0, 4096, 4096)]
+    [InlineData(10, 9000, 9000, 4096, 4096)]
+    public unsafe void A_page_is_sized_to_what_waits_for_it_in_powers_of_two_within_the_largest(long area, int minW, int minH, int w, int h)
+    {
+        using var atlas = new TextureAtlas(null, 4096, 4096, (pw, ph) => new SkylineAllocator(pw, ph), new Spyglass.Engine.Headless.MemoryLog());
+        var size = atlas.PageSizeFor(area, minW, minH);
+        Assert.Equal((w, h), size);
+        if (area <= 4096L * 4096 * 2 / 3)
+            Assert.True((long)size.Width * size.Height >= area + area / 2, "the page holds what waits, with the packing's spare");
+    }
+
+    [Theory]
     [InlineData("shelf", 1, 512)]
     [InlineData("shelf", 2, 1024)]
     [InlineData("shelf", 3, 256)]

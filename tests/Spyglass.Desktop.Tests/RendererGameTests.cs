@@ -136,6 +136,41 @@ public unsafe partial class RendererTests
     }
 
     [SkippableFact]
+    public void Each_room_gets_pages_sized_to_its_own_pictures_and_the_last_room_s_pages_go_when_the_next_starts()
+    {
+        using var g = StartGame(atlases: true);
+        g.Run(3);
+        var rooms = 0;
+        var before = new List<(int Width, int Height)>();
+        for (var i = 0; i < g.Main.level.Length; i++)
+        {
+            g.Main.Level += 1;
+            g.Main.NextLevel();
+            g.Run(3);
+            // The room's pictures on pages: what the pages were sized for.
+            var pictures = new HashSet<PictureData>(ReferenceEqualityComparer.Instance);
+            long area = 0;
+            foreach (var cmd in g.Scene.BuildDrawList().Items)
+                if (cmd.Kind == DrawKind.Sprite && cmd.AsSprite.sprite is { HostData: PictureData { Region: not null } pic } s && pictures.Add(pic))
+                    area += TextureAtlas.PaddedArea(s.Width, s.Height);
+            if (area == 0)
+                continue;
+            rooms++;
+            var pages = g.Renderer.WorldPageSizes.ToList();
+            var pageArea = pages.Sum(p => (long)p.Width * p.Height);
+            Assert.True(pageArea >= area, $"room {g.Main.Level}: {area} pixels of pictures on {pageArea} of pages");
+            Assert.InRange(pages.Count, 1, 2);
+            // Sized to the room: the pages made for it at most double what its pictures and the packing's spare need;
+            // a page the room before left is used first (a picture both show keeps it), never a page more.
+            var carried = pages.Where(before.Contains).Sum(p => (long)p.Width * p.Height);
+            Assert.True(pageArea - carried <= 2 * (area + area / 2) + 256 * 256 * pages.Count,
+                $"room {g.Main.Level}: {area} pixels of pictures on pages {string.Join(", ", pages)} after {string.Join(", ", before)}");
+            before = pages;
+        }
+        Assert.True(rooms > 1, "rooms with pictures on pages were seen");
+    }
+
+    [SkippableFact]
     public void Six_hundred_frames_of_a_level_drawn_with_the_clock_running_allocate_no_managed_bytes()
     {
         using var g = StartGame(atlases: true);

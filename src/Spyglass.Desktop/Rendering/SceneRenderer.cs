@@ -90,13 +90,14 @@ public sealed unsafe class SceneRenderer : IDisposable
         Height = height;
         _text = text;
         _log = log;
-        // Pages as large as the driver allows, up to 4096 (64 MB each): a room's pictures fit on one, packed along a
-        // skyline as they all go together; the interface's on shelves of half-height pages (all its pictures and
-        // texts fit on one), where a changed text leaves room for the next.
+        // Pages at most as large as the driver allows, up to 4096 (64 MB): a room's pictures go onto a page sized to
+        // them all, packed along a skyline as they all go together, and the page goes with the room; the interface's
+        // on shelves of a half-height page (all its pictures and texts fit on one), where a changed text leaves room
+        // for the next.
         var max = (int)SDL_GetNumberProperty(SDL_GetRendererProperties(renderer), SDL_PROP_RENDERER_MAX_TEXTURE_SIZE_NUMBER, 0);
         var page = max > 0 ? Math.Min(4096, max) : 4096;
         _world = new TextureAtlas(renderer, page, page, (w, h) => new SkylineAllocator(w, h), log);
-        _interface = new TextureAtlas(renderer, page, page / 2, (w, h) => new ShelfAllocator(w, h), log);
+        _interface = new TextureAtlas(renderer, page, page / 2, (w, h) => new ShelfAllocator(w, h), log, fitPages: false);
         for (var q = 0; q < MaxQuads; q++)
         {
             var v = q * 4;
@@ -141,6 +142,12 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Atlas pages in use, world and interface.</summary>
     public int AtlasPages => _world.PageCount + _interface.PageCount;
 
+    /// <summary>Sizes of the room's pages alive now.</summary>
+    public IEnumerable<(int Width, int Height)> WorldPageSizes => _world.PageSizes;
+
+    /// <summary>Bytes of all atlas pages alive now.</summary>
+    public long AtlasBytes => _world.PageBytes + _interface.PageBytes;
+
     /// <summary>Told of every texture and batch (the window benchmark replays a frame of the game from it).</summary>
     public IRenderRecorder? Recorder
     {
@@ -150,13 +157,12 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     private IRenderRecorder? _recorder;
 
-    /// <summary>Makes the first texture page of the world and of the interface now (a driver may take tens of
-    /// milliseconds to clear one), so the first frame only fills them.</summary>
+    /// <summary>Makes the interface's texture page now (a driver may take tens of milliseconds to clear one), so the
+    /// first frame only fills it. The room's page waits for the room, to be sized to its pictures.</summary>
     public void MakePages()
     {
         if (!UseAtlases)
             return;
-        _world.MakePage();
         _interface.MakePage();
     }
 
@@ -174,8 +180,17 @@ public sealed unsafe class SceneRenderer : IDisposable
             list.MarkHidden(Width, Height);
         _scale = view.Scale;
         if (Assets is { } assets)
+        {
+            var forgot = false;
             while (assets.TryTakeReleased(out var gone))
+            {
                 Forget(gone);
+                forgot = true;
+            }
+            // The last frame's batches are drawn: a page the room that went left empty can go now.
+            if (forgot)
+                _world.DropEmptyPages();
+        }
         SDL_SetRenderViewport(_renderer, null);
         // The viewport clips what lies beyond the screen (a room is larger than it) and moves the origin to its corner.
         var rect = new SDL_Rect { x = (int)view.OffsetX, y = (int)view.OffsetY, w = view.PixelWidth, h = view.PixelHeight };
@@ -363,7 +378,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         if (pixels is null)
             return WhiteTexture();
         SDL_Texture* tex;
-        if (UseAtlases && atlas.Add(pixels) is { } region)
+        if (UseAtlases && atlas.Add(pixels, wanted: atlas == _world ? WaitingArea() : 0) is { } region)
         {
             pic.Region = region;
             uvMin = region.UvMin;
@@ -379,6 +394,28 @@ public sealed unsafe class SceneRenderer : IDisposable
         pic.Pixels = null;
         return tex;
     }
+
+    /// <summary>The padded area of the room's pictures in this frame's list that have no texture yet, each counted
+    /// once: what a new room page is sized for. Asked only when a page is full, so it is rare.</summary>
+    private long WaitingArea()
+    {
+        if (_list is not { } list)
+            return 0;
+        _waiting.Clear();
+        long area = 0;
+        for (var i = 0; i < list.Count; i++)
+        {
+            ref readonly var cmd = ref list[i];
+            if (cmd.Kind != DrawKind.Sprite || cmd.AsSprite.sprite is not { HostData: PictureData pic } sprite)
+                continue;
+            if (pic.Region is null && pic.Texture == 0 && _world.Takes(sprite.Width, sprite.Height) && _waiting.Add(pic))
+                area += TextureAtlas.PaddedArea(sprite.Width, sprite.Height);
+        }
+        _waiting.Clear();
+        return area;
+    }
+
+    private readonly HashSet<PictureData> _waiting = new(ReferenceEqualityComparer.Instance);
 
     private SDL_Texture* Upload(SKBitmap bmp)
     {
