@@ -109,7 +109,7 @@ public sealed class PreferencesFormat : DataFormat<Dictionary<string, string>>
             return $"a key must have 1 to {MaxKeyLength} characters";
         if (value.Length > MaxValueLength)
             return $"a value may have at most {MaxValueLength} characters";
-        if (!IsValidText(key) || !IsValidText(value))
+        if (!WellFormed.IsText(key) || !WellFormed.IsText(value))
             return "not valid text (a lone surrogate)";
         return null;
     }
@@ -122,17 +122,6 @@ public sealed class PreferencesFormat : DataFormat<Dictionary<string, string>>
         return b.ToString();
     }
 
-    private static bool IsValidText(string s)
-    {
-        for (var i = 0; i < s.Length; i++)
-        {
-            if (char.IsHighSurrogate(s[i]) && i + 1 < s.Length && char.IsLowSurrogate(s[i + 1]))
-                i++;
-            else if (char.IsSurrogate(s[i]))
-                return false;
-        }
-        return true;
-    }
 
     public override byte[] Encode(Dictionary<string, string> values)
     {

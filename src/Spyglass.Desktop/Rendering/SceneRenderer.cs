@@ -473,20 +473,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         SDL_FColor color)
     {
         var b = sprite.Border; // left, bottom, right, top in picture pixels
-        float l = b.X * sliceScale, bo = b.Y * sliceScale, r = b.Z * sliceScale, t = b.W * sliceScale;
-        // Borders larger than the rectangle shrink together, as a phone engine does.
-        if (l + r > size.X && l + r > 0)
-        {
-            var k = size.X / (l + r);
-            l *= k;
-            r *= k;
-        }
-        if (bo + t > size.Y && bo + t > 0)
-        {
-            var k = size.Y / (bo + t);
-            bo *= k;
-            t *= k;
-        }
+        var fitted = sprite.FittedBorder(size, sliceScale);
+        float l = fitted.X, bo = fitted.Y, r = fitted.Z, t = fitted.W;
         var hx = size.X / 2f;
         var hy = size.Y / 2f;
         Span<float> xs = [-hx, -hx + l, hx - r, hx];

@@ -277,20 +277,8 @@ public sealed partial class DrawList
     {
         var b = sprite.Border; // left, bottom, right, top in picture pixels
         var size = local.Max - local.Min;
-        float l = b.X * img.sliceScale, bo = b.Y * img.sliceScale, r = b.Z * img.sliceScale, t = b.W * img.sliceScale;
-        // Borders larger than the rectangle shrink together, as the host draws them.
-        if (l + r > size.X && l + r > 0)
-        {
-            var k = size.X / (l + r);
-            l *= k;
-            r *= k;
-        }
-        if (bo + t > size.Y && bo + t > 0)
-        {
-            var k = size.Y / (bo + t);
-            bo *= k;
-            t *= k;
-        }
+        var fitted = sprite.FittedBorder(size, img.sliceScale);
+        float l = fitted.X, bo = fitted.Y, r = fitted.Z, t = fitted.W;
         // Picture rows run down from the top: the top border (b.W) comes first.
         float x0 = Sliced(o.X, b.X, sprite.Width - b.Z, sprite.Width, local.Min.X, l, r, local.Max.X);
         float x1 = Sliced(o.X + o.Width, b.X, sprite.Width - b.Z, sprite.Width, local.Min.X, l, r, local.Max.X);

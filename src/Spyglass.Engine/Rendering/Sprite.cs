@@ -24,6 +24,28 @@ public sealed class Sprite
     public Vector4 Border { get; init; }
 
     /// <summary>
+    /// The nine-slice borders (left, bottom, right, top) at <paramref name="sliceScale"/> for a rectangle of
+    /// <paramref name="size"/>: borders larger than the rectangle shrink together, as a phone engine draws them.
+    /// </summary>
+    public Vector4 FittedBorder(Vector2 size, float sliceScale)
+    {
+        float l = Border.X * sliceScale, bo = Border.Y * sliceScale, r = Border.Z * sliceScale, t = Border.W * sliceScale;
+        if (l + r > size.X && l + r > 0)
+        {
+            var k = size.X / (l + r);
+            l *= k;
+            r *= k;
+        }
+        if (bo + t > size.Y && bo + t > 0)
+        {
+            var k = size.Y / (bo + t);
+            bo *= k;
+            t *= k;
+        }
+        return new Vector4(l, bo, r, t);
+    }
+
+    /// <summary>
     /// A rectangle of the picture whose every pixel is fully opaque, in its pixels (x right, y down), or null while
     /// none is known (a host learns it when it decodes the pixels, possibly on another thread). The draw list leaves
     /// out what such a picture hides.

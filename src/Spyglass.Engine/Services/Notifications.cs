@@ -275,22 +275,11 @@ public sealed class ReminderFormat : DataFormat<List<LocalNotification>>
     {
         if (title.Length > MaxTitleLength || body.Length > MaxBodyLength)
             return $"a title may have at most {MaxTitleLength} characters and a body {MaxBodyLength}";
-        if (!ValidText(title) || !ValidText(body))
+        if (!WellFormed.IsText(title) || !WellFormed.IsText(body))
             return "the text is not valid (a lone surrogate)";
         return null;
     }
 
-    private static bool ValidText(string s)
-    {
-        for (var i = 0; i < s.Length; i++)
-        {
-            if (char.IsHighSurrogate(s[i]) && i + 1 < s.Length && char.IsLowSurrogate(s[i + 1]))
-                i++;
-            else if (char.IsSurrogate(s[i]))
-                return false;
-        }
-        return true;
-    }
 
     public override byte[] Encode(List<LocalNotification> pending)
     {
