@@ -1,6 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
-using Spyglass.Content.Pictures;
+using Spyglass.Content;
 using Spyglass.Engine.Headless;
 using Spyglass.Game;
 

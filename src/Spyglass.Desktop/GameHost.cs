@@ -283,7 +283,7 @@ public sealed unsafe class GameHost : IDisposable, IFrameInput, IFrameOutput
         }
         catch (Exception e) when (e is System.Text.Json.JsonException or InvalidDataException or IOException or KeyNotFoundException)
         {
-            throw new Spyglass.Content.ContentException(Path.Combine(contentRoot, Spyglass.Content.Texts.FontList.RelativePath), null, null, e.Message, e);
+            throw new Spyglass.Content.ContentException(Path.Combine(contentRoot, Spyglass.Content.FontList.RelativePath), null, null, e.Message, e);
         }
     }
 

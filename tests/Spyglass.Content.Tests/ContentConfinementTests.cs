@@ -1,5 +1,3 @@
-using Spyglass.Content.Locations;
-using Spyglass.Content.Texts;
 using Spyglass.Engine;
 
 namespace Spyglass.Content.Tests;

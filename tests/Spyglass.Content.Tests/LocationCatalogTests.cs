@@ -1,5 +1,4 @@
 using System.Text.Json.Nodes;
-using Spyglass.Content.Locations;
 
 namespace Spyglass.Content.Tests;
 

@@ -1,6 +1,5 @@
 using System.Numerics;
 using System.Text.Json.Nodes;
-using Spyglass.Content.Locations;
 
 namespace Spyglass.Content.Tests;
 

@@ -1,6 +1,5 @@
 using System.Security.Cryptography;
 using System.Text.Json.Nodes;
-using Spyglass.Content.Manifests;
 
 namespace Spyglass.Content.Tests;
 

@@ -1,4 +1,3 @@
-using Spyglass.Content.Pictures;
 
 namespace Spyglass.Content.Tests;
 

@@ -1,7 +1,6 @@
 using System.Numerics;
 using System.Text.Json;
 using SkiaSharp;
-using Spyglass.Content.Locations;
 using Spyglass.LocationComposer;
 
 namespace Spyglass.Content.Tests;

@@ -1,7 +1,5 @@
 using System.Numerics;
 using System.Security.Cryptography;
-using Spyglass.Content.Locations;
-using Spyglass.Content.Pictures;
 
 namespace Spyglass.Content.Tests;
 

@@ -1,7 +1,6 @@
 using System.Numerics;
 using System.Text.Json;
 using SkiaSharp;
-using Spyglass.Content.Locations;
 using Spyglass.LocationComposer;
 
 namespace Spyglass.Content.Tests;
@@ -92,7 +91,7 @@ public class ShippedRoomTests
         {
             var card = items.Single(c => c.Thing == item.Name);
             var box = Box(record.Camera, card);
-            var (w, h) = Spyglass.Content.Pictures.PictureInfo.ReadSize(item.Picture);
+            var (w, h) = Spyglass.Content.PictureInfo.ReadSize(item.Picture);
             Assert.True(w <= box.X + 4 && h <= box.Y + 4, $"{location.Id}/{item.Name} shows {w}x{h} px, its card at real size x growth {box.X:0}x{box.Y:0}");
             Assert.True(card.Side >= SmallestSide, $"{location.Id}/{item.Name}: smaller side {card.Side:0} px, under {SmallestSide:0}");
         }

@@ -1,4 +1,3 @@
-using Spyglass.Content.Texts;
 
 namespace Spyglass.Content.Tests;
 

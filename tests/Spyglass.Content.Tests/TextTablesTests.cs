@@ -1,5 +1,4 @@
 using System.Text.Json.Nodes;
-using Spyglass.Content.Texts;
 
 namespace Spyglass.Content.Tests;
 

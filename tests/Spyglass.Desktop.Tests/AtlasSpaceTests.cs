@@ -1,4 +1,4 @@
-using Spyglass.Content.Pictures;
+using Spyglass.Content;
 
 namespace Spyglass.Desktop.Tests;
 

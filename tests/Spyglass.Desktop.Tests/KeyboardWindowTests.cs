@@ -1,6 +1,6 @@
 using System.Numerics;
 using SkiaSharp;
-using Spyglass.Content.Pictures;
+using Spyglass.Content;
 using Spyglass.Engine;
 using Spyglass.Engine.Headless;
 using Spyglass.Game;

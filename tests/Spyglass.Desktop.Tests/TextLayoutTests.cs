@@ -61,7 +61,7 @@ public class TextLayoutTests(FontFixture f) : IClassFixture<FontFixture>
     [MemberData(nameof(ArabicSentences))]
     public void Stored_Arabic_texts_read_as_an_Arabic_reader_expects(string key, string argument, string[] leftToRight)
     {
-        var tables = Spyglass.Content.Texts.TextTables.Load(Path.Combine(f.ContentRoot, "texts", "texts.json"));
+        var tables = Spyglass.Content.TextTables.Load(Path.Combine(f.ContentRoot, "texts", "texts.json"));
         var text = tables.Get("Arabic", key).Replace("{0}", argument);
         var block = f.Rasterizer.Layout(text, 40, null, SystemLanguage.Arabic);
         Assert.Equal(1, block.LineCount);

@@ -265,7 +265,7 @@ public class WinFlowTests
         Assert.True(paid > 5);
 
         // A new game on the same data: the popup never appeared, yet nothing is lost.
-        var host = new Engine.Headless.HeadlessHost(1080, 1920, 1, GameRig.ContentRoot, null, p => Content.Pictures.PictureInfo.ReadSize(p), files: rig.Files);
+        var host = new Engine.Headless.HeadlessHost(1080, 1920, 1, GameRig.ContentRoot, null, p => Content.PictureInfo.ReadSize(p), files: rig.Files);
         GameScene.Load(host.Scene);
         var again = host.Scene.Find("/Game/Main")!.GetComponent<Main>()!;
         host.Frame();

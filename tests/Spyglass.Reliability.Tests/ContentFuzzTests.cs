@@ -3,8 +3,6 @@ using System.Text.Json.Nodes;
 using CsCheck;
 using SkiaSharp;
 using Spyglass.Content;
-using Spyglass.Content.Locations;
-using Spyglass.Content.Texts;
 using Spyglass.Engine;
 using Spyglass.Engine.Headless;
 using Spyglass.Game;

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Spyglass.Content.Pictures;
+using Spyglass.Content;
 using Spyglass.Engine;
 using Spyglass.Engine.Headless;
 

@@ -1,6 +1,5 @@
 using SkiaSharp;
 using Spyglass.Content;
-using Spyglass.Content.Locations;
 
 // Renders every location as the game shows it, with each findable item's mask outlined and
 // numbered, plus a sheet of the item pictures, so content can be reviewed at a glance.

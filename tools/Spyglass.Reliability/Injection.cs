@@ -2,7 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Runtime.InteropServices;
 using System.Text.RegularExpressions;
-using Spyglass.Content.Pictures;
+using Spyglass.Content;
 using Spyglass.Desktop;
 using Spyglass.Engine;
 using Spyglass.Engine.Headless;

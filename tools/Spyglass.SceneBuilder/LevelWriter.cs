@@ -1,6 +1,5 @@
 using SkiaSharp;
-using Spyglass.Content.Locations;
-using Spyglass.Content.Pictures;
+using Spyglass.Content;
 
 namespace Spyglass.SceneBuilder;
 

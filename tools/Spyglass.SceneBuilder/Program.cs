@@ -1,5 +1,4 @@
 using Spyglass.Content;
-using Spyglass.Content.Locations;
 using Spyglass.SceneBuilder;
 
 // Writes the game's scene files from the locations and the interface sheet:

@@ -1,6 +1,6 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
-using Spyglass.Content.Pictures;
+using Spyglass.Content;
 using Spyglass.Engine.Headless;
 using Spyglass.Game;
 

@@ -1,6 +1,6 @@
 using Spyglass.Engine;
 
-namespace Spyglass.Content.Locations;
+namespace Spyglass.Content;
 
 /// <summary>
 /// The game's locations in play order, as listed by <c>locations/order.json</c> next to the location

@@ -1,6 +1,5 @@
-using Spyglass.Content.Pictures;
 
-namespace Spyglass.Content.Locations;
+namespace Spyglass.Content;
 
 /// <summary>Reads and validates a location's <c>location.json</c>.</summary>
 public static class LocationFile

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Spyglass.Content.Locations;
+namespace Spyglass.Content;
 
 /// <summary>
 /// One illustrated location: a background picture, foreground pieces drawn over the items,

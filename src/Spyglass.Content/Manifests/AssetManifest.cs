@@ -1,4 +1,4 @@
-namespace Spyglass.Content.Manifests;
+namespace Spyglass.Content;
 
 /// <summary>
 /// Where every shipped asset comes from. Each content area keeps a <c>manifest.json</c>:

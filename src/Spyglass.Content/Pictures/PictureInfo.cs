@@ -1,6 +1,6 @@
 using System.Buffers.Binary;
 
-namespace Spyglass.Content.Pictures;
+namespace Spyglass.Content;
 
 /// <summary>
 /// Reads a picture's pixel size from its header without decoding it, for PNG and WebP

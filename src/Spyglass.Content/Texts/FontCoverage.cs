@@ -1,6 +1,6 @@
 using System.Buffers.Binary;
 
-namespace Spyglass.Content.Texts;
+namespace Spyglass.Content;
 
 /// <summary>
 /// Which Unicode code points a TrueType/OpenType font maps to a glyph, read from its 'cmap'

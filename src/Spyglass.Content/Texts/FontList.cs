@@ -1,6 +1,6 @@
 using Spyglass.Engine;
 
-namespace Spyglass.Content.Texts;
+namespace Spyglass.Content;
 
 /// <summary>One face of fonts/fonts.json: its id, its file (a full path inside the content folder), family and weight.</summary>
 public sealed record FontFace(string Id, string File, string Family, int Weight);

@@ -1,4 +1,4 @@
-namespace Spyglass.Content.Texts;
+namespace Spyglass.Content;
 
 /// <summary>Reads the argument indices out of a composite format string ("Level {0}").</summary>
 internal static class FormatPlaceholders

@@ -1,4 +1,4 @@
-namespace Spyglass.Content.Texts;
+namespace Spyglass.Content;
 
 /// <summary>
 /// The keys of the interface texts. Every language carries every key of <see cref="All"/>;

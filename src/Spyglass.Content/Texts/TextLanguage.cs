@@ -1,6 +1,6 @@
 using System.Collections.Frozen;
 
-namespace Spyglass.Content.Texts;
+namespace Spyglass.Content;
 
 /// <summary>The interface texts of one language, as loaded and checked by <see cref="TextTables"/>.</summary>
 public sealed class TextLanguage

@@ -1,4 +1,4 @@
-namespace Spyglass.Content.Texts;
+namespace Spyglass.Content;
 
 /// <summary>The 24 interface languages, named as the engine names device languages.</summary>
 public static class TextLanguages

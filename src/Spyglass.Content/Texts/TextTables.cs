@@ -2,7 +2,7 @@ using System.Collections.Frozen;
 using System.Globalization;
 using System.Text.Json;
 
-namespace Spyglass.Content.Texts;
+namespace Spyglass.Content;
 
 /// <summary>
 /// The interface texts of all languages (content/texts/texts.json), checked as a whole when

@@ -1,5 +1,4 @@
 using Spyglass.Content;
-using Spyglass.Content.Texts;
 using SkiaSharp;
 using Spyglass.Engine;
 using Topten.RichTextKit;

@@ -1,6 +1,5 @@
 using System.Globalization;
 using Spyglass.Content;
-using Spyglass.Content.Texts;
 using Spyglass.Engine;
 
 namespace Spyglass.Game;
