@@ -14,8 +14,8 @@ internal static class Builder
     public static void Run(Options options)
     {
         CheckEmojiPackage(options.EmojiDir);
-        var specs = Catalogue.All();
-        var rendered = specs.Select(s => Render(s, options.EmojiDir)).ToList();
+        var pieces = Catalogue.All();
+        var rendered = pieces.Select(s => Render(s, options.EmojiDir)).ToList();
 
         string content = Path.Combine(options.Repo, "content");
         RemoveStale(content, rendered);

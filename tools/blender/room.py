@@ -57,13 +57,13 @@ def build_room(room):
     sc = bpy.context.scene
     geom.use_collection(bpy.data.collections["furniture"])
     ids = set()
-    for spec in room.data["furniture"]:
-        if "id" not in spec or "kit" not in spec:
-            raise SystemExit(f"room {room.id}: every furniture entry needs an id and a kit: {spec}")
-        if spec["id"] in ids:
-            raise SystemExit(f"room {room.id}: two furniture entries are called {spec['id']!r}")
-        ids.add(spec["id"])
-        pc = furniture.build(spec, room)
+    for desc in room.data["furniture"]:
+        if "id" not in desc or "kit" not in desc:
+            raise SystemExit(f"room {room.id}: every furniture entry needs an id and a kit: {desc}")
+        if desc["id"] in ids:
+            raise SystemExit(f"room {room.id}: two furniture entries are called {desc['id']!r}")
+        ids.add(desc["id"])
+        pc = furniture.build(desc, room)
         room.pieces.append(pc)
         room.surfaces.extend(pc.surfaces)
     _floor_free(room)
@@ -102,7 +102,7 @@ def _floor_free(room):
         y0, y1 = o.y, o.y + v.y
         blocked = []
         for pc in room.pieces:
-            sp = pc.spec
+            sp = pc.desc
             if sp["kit"] not in FLOOR_PIECES or sp.get("at", [0, 0, 0])[2] > 0.05:
                 continue
             if sp["kit"] == "lamp" and sp.get("style") != "floor":
@@ -187,17 +187,17 @@ def setup_camera(room):
     return cam
 
 
-def _area(name, spec, target, default_power, default_colour, default_size):
+def _area(name, desc, target, default_power, default_colour, default_size):
     ld = bpy.data.lights.new(name, "AREA")
-    ld.energy = spec.get("power", default_power)
-    ld.color = tuple(spec.get("colour", default_colour))
+    ld.energy = desc.get("power", default_power)
+    ld.color = tuple(desc.get("colour", default_colour))
     ld.shape = "DISK"
-    ld.size = spec.get("size", default_size)
+    ld.size = desc.get("size", default_size)
     ob = bpy.data.objects.new(name, ld)
-    ob.location = Vector(spec.get("from", (0, 0, 3)))
+    ob.location = Vector(desc.get("from", (0, 0, 3)))
     ob.rotation_euler = (target - ob.location).to_track_quat("-Z", "Y").to_euler()
     # a set light: it lights the room but is not seen in mirrors and glass
-    ob.visible_glossy = spec.get("inReflections", False)
+    ob.visible_glossy = desc.get("inReflections", False)
     bpy.context.scene.collection.objects.link(ob)
     return ob
 

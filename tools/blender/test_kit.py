@@ -23,9 +23,9 @@ sys.path.insert(0, HERE)
 
 import importlib.util  # noqa: E402
 
-_spec = importlib.util.spec_from_file_location("room", os.path.join(HERE, "room.py"))
-room = importlib.util.module_from_spec(_spec)
-_spec.loader.exec_module(room)
+_module_def = importlib.util.spec_from_file_location("room", os.path.join(HERE, "room.py"))
+room = importlib.util.module_from_spec(_module_def)
+_module_def.loader.exec_module(room)
 
 FIXTURE = {
     "id": "fixture", "name": "Fixture", "seed": 7, "resolution": [160, 126],

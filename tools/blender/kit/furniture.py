@@ -14,19 +14,19 @@ REST_ON = ["stands", "lies", "leans"]
 
 
 class Piece:
-    def __init__(self, spec, room):
-        self.spec = spec
+    def __init__(self, desc, room):
+        self.desc = desc
         self.room = room
-        self.id = spec["id"]
-        at = spec.get("at", [0, 0, 0])
-        self.matrix = Matrix.Translation(Vector(at)) @ Matrix.Rotation(math.radians(spec.get("rotation", 0.0)), 4, "Z")
-        self.root = geom.empty(self.id, at, spec.get("rotation", 0.0))
+        self.id = desc["id"]
+        at = desc.get("at", [0, 0, 0])
+        self.matrix = Matrix.Translation(Vector(at)) @ Matrix.Rotation(math.radians(desc.get("rotation", 0.0)), 4, "Z")
+        self.root = geom.empty(self.id, at, desc.get("rotation", 0.0))
         self.surfaces = []
         self.rng = random.Random(zlib.crc32(f"{room.seed}/{self.id}".encode()))
         self.n = 0
 
     def p(self, key, default):
-        return self.spec.get(key, default)
+        return self.desc.get(key, default)
 
     def name(self, what):
         self.n += 1
@@ -67,8 +67,8 @@ class Piece:
             "free": [[0.0, 1.0]], "props": props})
 
 
-def _wood(spec, key="wood", default=(0.52, 0.34, 0.2), along="x"):
-    return M.get("wood", tuple(spec.get(key, default)), along=along)
+def _wood(desc, key="wood", default=(0.52, 0.34, 0.2), along="x"):
+    return M.get("wood", tuple(desc.get(key, default)), along=along)
 
 
 def _handle(pc, x, y, z, mat, horizontal=True, length=0.1):
@@ -81,7 +81,7 @@ def _handle(pc, x, y, z, mat, horizontal=True, length=0.1):
 # ---- the room itself -------------------------------------------------------------------------
 
 def shell(pc):
-    s = pc.spec
+    s = pc.desc
     w = s.get("width", 6.0)
     wy = s.get("wallY", 2.0)
     h = s.get("height", 2.7)
@@ -191,8 +191,8 @@ def _wall_with_holes(name, x0, x1, z0, z1, yc, thick, mat, holes, bevel=0.0):
 def shelving(pc):
     w, d, h = pc.p("width", 1.2), pc.p("depth", 0.38), pc.p("height", 2.0)
     n = pc.p("shelves", 5)
-    wood = _wood(pc.spec)
-    side = _wood(pc.spec, along="z")
+    wood = _wood(pc.desc)
+    side = _wood(pc.desc, along="z")
     t = 0.025
     y0 = -d / 2
     pc.box("side", (t, d, h), (-w / 2 + t / 2, 0, h / 2), side)
@@ -213,7 +213,7 @@ def shelving(pc):
 
 def wall_shelf(pc):
     w, d = pc.p("width", 1.0), pc.p("depth", 0.22)
-    wood = _wood(pc.spec)
+    wood = _wood(pc.desc)
     t = 0.028
     pc.box("board", (w, d, t), (0, -d / 2, t / 2), wood)
     metal = M.get("metal", (0.15, 0.14, 0.13), rough=0.5)
@@ -322,7 +322,7 @@ def dresser(pc):
     w, d, h = pc.p("width", 1.0), pc.p("depth", 0.45), pc.p("height", 0.9)
     rows = pc.p("drawers", 3)
     opened = set(pc.p("open", [0]))
-    body = _wood(pc.spec, "wood", (0.45, 0.28, 0.16))
+    body = _wood(pc.desc, "wood", (0.45, 0.28, 0.16))
     inner = M.get("wood", (0.72, 0.58, 0.4))
     brass = M.get("metal", (0.78, 0.62, 0.36), rough=0.3)
     dark = M.get("painted", (0.06, 0.05, 0.05))
@@ -357,7 +357,7 @@ def dresser(pc):
 
 def table(pc):
     w, d, h = pc.p("width", 1.2), pc.p("depth", 0.7), pc.p("height", 0.76)
-    wood = _wood(pc.spec, "wood", (0.5, 0.32, 0.19))
+    wood = _wood(pc.desc, "wood", (0.5, 0.32, 0.19))
     legw = 0.055
     for sx in (-1, 1):
         for sy in (-1, 1):
@@ -380,9 +380,9 @@ def table(pc):
 
 
 def bench(pc):
-    pc.spec.setdefault("height", 0.45)
-    pc.spec.setdefault("depth", 0.38)
-    pc.spec.setdefault("kind", "bench")
+    pc.desc.setdefault("height", 0.45)
+    pc.desc.setdefault("depth", 0.38)
+    pc.desc.setdefault("kind", "bench")
     table(pc)
 
 
@@ -411,7 +411,7 @@ def plinth(pc):
 def vitrine(pc):
     """A long display case: a wooden base, glass on every side, two glass shelves."""
     w, d, h = pc.p("width", 1.6), pc.p("depth", 0.5), pc.p("height", 1.8)
-    wood = _wood(pc.spec, "wood", (0.35, 0.2, 0.12))
+    wood = _wood(pc.desc, "wood", (0.35, 0.2, 0.12))
     glass = M.get("glass", (0.95, 0.98, 0.97))
     base = pc.p("base", 0.75)
     pc.box("base", (w, d, base), (0, 0, base / 2), wood, 0.01)
@@ -438,7 +438,7 @@ def vitrine(pc):
 def stall(pc):
     """A market stall or kiosk counter: a slatted body, a sloped display, an awning on posts."""
     w, d, h = pc.p("width", 1.8), pc.p("depth", 0.7), pc.p("height", 0.9)
-    wood = _wood(pc.spec, "wood", (0.55, 0.38, 0.22))
+    wood = _wood(pc.desc, "wood", (0.55, 0.38, 0.22))
     for i in range(int(h / 0.1)):
         pc.box("slat", (w, 0.02, 0.085), (0, -d / 2, 0.05 + i * 0.1), wood, 0.006)
     pc.box("body", (w - 0.04, d - 0.04, h - 0.05), (0, 0, (h - 0.05) / 2), M.get("wood", (0.3, 0.2, 0.12)), 0.0)
@@ -544,7 +544,7 @@ def window(pc):
 
 def frame(pc):
     w, h = pc.p("width", 0.4), pc.p("height", 0.5)
-    fm = _wood(pc.spec, "wood", (0.38, 0.22, 0.1))
+    fm = _wood(pc.desc, "wood", (0.38, 0.22, 0.1))
     t = 0.035
     pc.box("frame", (w, 0.03, t), (0, -0.015, t / 2), fm, 0.008)
     pc.box("frame", (w, 0.03, t), (0, -0.015, h - t / 2), fm, 0.008)
@@ -557,7 +557,7 @@ def hook_rail(pc):
     w = pc.p("width", 1.0)
     n = pc.p("hooks", 6)
     metal = M.get("metal", tuple(pc.p("colour", (0.2, 0.19, 0.18))), rough=0.4)
-    pc.box("rail-plate", (w, 0.012, 0.05), (0, -0.006, 0), _wood(pc.spec, "wood", (0.45, 0.3, 0.18)), 0.004)
+    pc.box("rail-plate", (w, 0.012, 0.05), (0, -0.006, 0), _wood(pc.desc, "wood", (0.45, 0.3, 0.18)), 0.004)
     pc.box("rod", (w, 0.014, 0.014), (0, -0.045, 0.0), metal, 0.006)
     for i in range(n):
         x = -w / 2 + w * (i + 0.5) / n
@@ -628,7 +628,7 @@ def lamp(pc):
 
 def bed(pc):
     w, d, h = pc.p("width", 1.4), pc.p("depth", 2.0), pc.p("height", 0.5)
-    wood = _wood(pc.spec, "wood", (0.5, 0.32, 0.2))
+    wood = _wood(pc.desc, "wood", (0.5, 0.32, 0.2))
     cover = M.get("fabric", tuple(pc.p("cover", (0.55, 0.62, 0.75))), stripes=pc.p("stripes", 0.0), colour2=(0.9, 0.9, 0.92))
     sheet = M.get("fabric", (0.93, 0.92, 0.9))
     pc.box("frame", (w, d, 0.25), (0, 0, 0.2), wood, 0.01)
@@ -702,7 +702,7 @@ def mirror(pc):
 
 def wardrobe(pc):
     w, d, h = pc.p("width", 1.1), pc.p("depth", 0.55), pc.p("height", 2.0)
-    body = _wood(pc.spec, "wood", (0.5, 0.33, 0.2), along="z")
+    body = _wood(pc.desc, "wood", (0.5, 0.33, 0.2), along="z")
     brass = M.get("metal", (0.78, 0.62, 0.36), rough=0.3)
     pc.box("body", (w, d, h), (0, 0, h / 2), body, 0.008)
     pc.box("cornice", (w + 0.05, d + 0.04, 0.05), (0, -0.02, h + 0.025), body, 0.012)
@@ -792,11 +792,11 @@ BUILDERS = {
 }
 
 
-def build(spec, room):
-    kit = spec["kit"]
+def build(desc, room):
+    kit = desc["kit"]
     if kit not in BUILDERS:
-        raise SystemExit(f"room {room.id}: furniture {spec.get('id')!r} names an unknown kit piece {kit!r} "
+        raise SystemExit(f"room {room.id}: furniture {desc.get('id')!r} names an unknown kit piece {kit!r} "
                          f"(known: {', '.join(sorted(BUILDERS))})")
-    pc = Piece(spec, room)
+    pc = Piece(desc, room)
     BUILDERS[kit](pc)
     return pc

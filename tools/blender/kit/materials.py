@@ -19,13 +19,13 @@ def _new(name):
     return m, nt, out
 
 
-def _principled(nt, out, colour=None, rough=0.5, metal=0.0, spec=0.5):
+def _principled(nt, out, colour=None, rough=0.5, metal=0.0, desc=0.5):
     p = nt.nodes.new("ShaderNodeBsdfPrincipled")
     if colour is not None:
         p.inputs["Base Color"].default_value = (*colour, 1)
     p.inputs["Roughness"].default_value = rough
     p.inputs["Metallic"].default_value = metal
-    p.inputs["Specular"].default_value = spec
+    p.inputs["Specular"].default_value = desc
     nt.links.new(p.outputs[0], out.inputs["Surface"])
     return p
 
@@ -93,18 +93,18 @@ def get(kind, colour=(0.7, 0.7, 0.7), **extra):
         noise.inputs["Distortion"].default_value = 2.5
         nt.links.new(mp.outputs[0], noise.inputs["Vector"])
         r = _ramp(nt, noise.outputs["Fac"], _scaled(colour, 0.62), _scaled(colour, 1.18))
-        p = _principled(nt, out, rough=0.55, spec=0.35)
+        p = _principled(nt, out, rough=0.55, desc=0.35)
         nt.links.new(r.outputs[0], p.inputs["Base Color"])
         _bump(nt, p, noise.outputs["Fac"], 0.08)
     elif kind in ("painted", "plastic", "ceramic", "paper", "cardboard"):
         rough = {"painted": 0.5, "plastic": 0.35, "ceramic": 0.18, "paper": 0.85, "cardboard": 0.8}[kind]
-        spec = {"painted": 0.4, "plastic": 0.5, "ceramic": 0.6, "paper": 0.2, "cardboard": 0.2}[kind]
+        desc = {"painted": 0.4, "plastic": 0.5, "ceramic": 0.6, "paper": 0.2, "cardboard": 0.2}[kind]
         mp = _coords(nt, 30.0)
         noise = nt.nodes.new("ShaderNodeTexNoise")
         noise.inputs["Scale"].default_value = 2.0
         nt.links.new(mp.outputs[0], noise.inputs["Vector"])
         r = _ramp(nt, noise.outputs["Fac"], _scaled(colour, 0.93), _scaled(colour, 1.05))
-        p = _principled(nt, out, rough=rough, spec=spec)
+        p = _principled(nt, out, rough=rough, desc=desc)
         nt.links.new(r.outputs[0], p.inputs["Base Color"])
         _bump(nt, p, noise.outputs["Fac"], 0.03)
     elif kind == "plaster":
@@ -117,7 +117,7 @@ def get(kind, colour=(0.7, 0.7, 0.7), **extra):
         big.inputs["Scale"].default_value = 0.6
         nt.links.new(mp.outputs[0], big.inputs["Vector"])
         r = _ramp(nt, big.outputs["Fac"], _scaled(colour, 0.9), _scaled(colour, 1.04))
-        p = _principled(nt, out, rough=0.92, spec=0.25)
+        p = _principled(nt, out, rough=0.92, desc=0.25)
         nt.links.new(r.outputs[0], p.inputs["Base Color"])
         _bump(nt, p, noise.outputs["Fac"], 0.12)
     elif kind in ("tile", "brick", "planks", "cobble"):
@@ -165,7 +165,7 @@ def get(kind, colour=(0.7, 0.7, 0.7), **extra):
         nt.links.new(br.outputs["Color"], mix.inputs[1])
         nt.links.new(noise.outputs["Color"], mix.inputs[2])
         rough = {"tile": 0.22, "brick": 0.9, "planks": 0.6, "cobble": 0.85}[kind]
-        p = _principled(nt, out, rough=rough, spec=0.5 if kind == "tile" else 0.3)
+        p = _principled(nt, out, rough=rough, desc=0.5 if kind == "tile" else 0.3)
         if kind == "planks":
             # grain inside each plank
             wn = nt.nodes.new("ShaderNodeTexNoise")
@@ -201,7 +201,7 @@ def get(kind, colour=(0.7, 0.7, 0.7), **extra):
             r = _ramp(nt, mx.outputs[0], colour, c2)
         else:
             r = _ramp(nt, wave.outputs["Fac"], _scaled(colour, 0.88), _scaled(colour, 1.04))
-        p = _principled(nt, out, rough=0.95, spec=0.2)
+        p = _principled(nt, out, rough=0.95, desc=0.2)
         p.inputs["Sheen"].default_value = 0.6
         nt.links.new(r.outputs[0], p.inputs["Base Color"])
     elif kind == "metal":
@@ -238,7 +238,7 @@ def get(kind, colour=(0.7, 0.7, 0.7), **extra):
                   "foliage": (0.5, 1.25), "soil": (0.7, 1.15), "water": (0.8, 1.15)}[kind]
         r = _ramp(nt, noise.outputs["Fac"], _scaled(colour, lo), _scaled(colour, hi))
         rough = extra.get("rough", {"stone": 0.75, "sand": 0.95, "grass": 0.8, "foliage": 0.6, "soil": 0.95, "water": 0.08}[kind])
-        p = _principled(nt, out, rough=rough, spec=0.5 if kind != "water" else 0.8)
+        p = _principled(nt, out, rough=rough, desc=0.5 if kind != "water" else 0.8)
         nt.links.new(r.outputs[0], p.inputs["Base Color"])
         _bump(nt, p, noise.outputs["Fac"], {"stone": 0.3, "sand": 0.2, "grass": 0.5, "foliage": 0.4, "soil": 0.4, "water": 0.05}[kind])
     elif kind == "emission":
@@ -358,7 +358,7 @@ def painting(seed):
     e2 = els.new(0.62)
     e2.color = (0.85, 0.8, 0.6, 1)
     nt.links.new(wob.outputs[0], r.inputs["Fac"])
-    p = _principled(nt, out, rough=0.7, spec=0.3)
+    p = _principled(nt, out, rough=0.7, desc=0.3)
     nt.links.new(r.outputs[0], p.inputs["Base Color"])
     _cache[k] = m
     return m
